@@ -1,0 +1,110 @@
+namespace DepotRun.Engine;
+
+/// <summary>A rectangle in screen pixels, origin at the top-left corner, y downward.</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public bool Contains(System.Numerics.Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
+}
+
+/// <summary>Where text sits in its rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>How an immediate-mode label or button draws its text.</summary>
+public sealed class GuiStyle
+{
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>Font size in pixels; 0 means the skin's default.</summary>
+    public int FontSize { get; set; }
+
+    public Color TextColor { get; set; } = Color.White;
+
+    public GuiStyle Clone() => new() { Alignment = Alignment, FontSize = FontSize, TextColor = TextColor };
+}
+
+/// <summary>The styles the immediate-mode GUI draws with.</summary>
+public sealed class GuiSkin
+{
+    public GuiStyle Label { get; set; } = new();
+
+    public GuiStyle Button { get; set; } = new() { Alignment = TextAnchor.MiddleCenter };
+
+    public Color ButtonColor { get; set; } = new(0.13f, 0.15f, 0.2f, 0.85f);
+
+    public int DefaultFontSize { get; set; } = 16;
+}
+
+/// <summary>What one GUI call asked to draw, for the renderer (and for tests).</summary>
+public readonly record struct GuiCommand(GuiCommandKind Kind, Rect Rect, string? Text, Texture? Texture, TextAnchor Alignment, int FontSize, Color Color);
+
+public enum GuiCommandKind
+{
+    Label,
+    Button,
+    Texture,
+}
+
+/// <summary>
+/// The immediate-mode GUI: labels, buttons and textures at pixel rectangles, drawn above the UI
+/// canvas. Components call it from their GUI hook; the pass's commands are kept until the next
+/// pass for the renderer.
+/// </summary>
+public sealed class Gui
+{
+    private readonly Runtime runtime;
+    private readonly GuiSkin defaultSkin = new();
+    private List<GuiCommand> building = new(32);
+    private List<GuiCommand> last = new(32);
+
+    internal Gui(Runtime runtime)
+    {
+        this.runtime = runtime;
+        Skin = defaultSkin;
+    }
+
+    /// <summary>The skin in force; a pass starts with the default one.</summary>
+    public GuiSkin Skin { get; set; }
+
+    public int ScreenWidth => runtime.ScreenWidth;
+
+    public int ScreenHeight => runtime.ScreenHeight;
+
+    /// <summary>True while the pointer is captured by the game (hidden and locked to the window).</summary>
+    public bool CursorLocked { get; set; }
+
+    /// <summary>The commands of the last finished pass.</summary>
+    public IReadOnlyList<GuiCommand> Commands => last;
+
+    public void Label(Rect rect, string text, GuiStyle? style = null)
+    {
+        var s = style ?? Skin.Label;
+        building.Add(new GuiCommand(GuiCommandKind.Label, rect, text, null, s.Alignment, FontSizeOf(s), s.TextColor));
+    }
+
+    /// <summary>Draws a button; true in the pass in which the pointer is released over it.</summary>
+    public bool Button(Rect rect, string text)
+    {
+        var s = Skin.Button;
+        building.Add(new GuiCommand(GuiCommandKind.Button, rect, text, null, s.Alignment, FontSizeOf(s), s.TextColor));
+        var input = runtime.Input;
+        return input.PointerReleased && rect.Contains(input.Pointer);
+    }
+
+    public void DrawTexture(Rect rect, Texture texture) =>
+        building.Add(new GuiCommand(GuiCommandKind.Texture, rect, null, texture, TextAnchor.UpperLeft, 0, Color.White));
+
+    internal void BeginPass()
+    {
+        Skin = defaultSkin;
+        building.Clear();
+    }
+
+    internal void EndPass() => (last, building) = (building, last);
+
+    private int FontSizeOf(GuiStyle s) => s.FontSize > 0 ? s.FontSize : Skin.DefaultFontSize;
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace DepotRun.Engine;
+
+/// <summary>Keys the game binds; the window maps its own key codes onto these.</summary>
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Space, Enter, Escape, Tab, Backspace,
+    Left, Right, Up, Down,
+    LeftShift, RightShift, LeftControl, RightControl,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>Gamepad buttons by position, as on common controllers.</summary>
+public enum PadButton
+{
+    South, East, West, North, LeftShoulder, RightShoulder, Start, Select, LeftStick, RightStick,
+}
+
+/// <summary>Gamepad axes; sticks from -1 to 1, triggers from 0 to 1.</summary>
+public enum PadAxis
+{
+    LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger,
+}
+
+/// <summary>
+/// Keyboard, pointer and first-gamepad state for this frame. Hosts write it (the window from
+/// Raylib, headless runs from scripts); components read it.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> down = [];
+    private readonly HashSet<Key> pressed = [];
+    private readonly HashSet<Key> released = [];
+    private readonly HashSet<PadButton> padDown = [];
+    private readonly HashSet<PadButton> padPressed = [];
+    private readonly float[] axes = new float[6];
+    private readonly HashSet<Key> queuedDown = [];
+    private readonly HashSet<Key> queuedUp = [];
+
+    /// <summary>Pointer position in screen pixels, origin top-left.</summary>
+    public Vector2 Pointer { get; set; }
+
+    public bool PointerDown { get; private set; }
+
+    public bool PointerPressed { get; private set; }
+
+    public bool PointerReleased { get; private set; }
+
+    public bool PadConnected { get; set; }
+
+    public bool IsDown(Key key) => down.Contains(key);
+
+    public bool WasPressed(Key key) => pressed.Contains(key);
+
+    public bool WasReleased(Key key) => released.Contains(key);
+
+    public bool IsDown(PadButton b) => padDown.Contains(b);
+
+    public bool WasPressed(PadButton b) => padPressed.Contains(b);
+
+    public float Axis(PadAxis axis) => axes[(int)axis];
+
+    /// <summary>A key went down (hosts call this; the change shows from the next frame).</summary>
+    public void KeyDown(Key key) => queuedDown.Add(key);
+
+    public void KeyUp(Key key) => queuedUp.Add(key);
+
+    public void SetPointerButton(bool isDown)
+    {
+        PointerPressed |= isDown && !PointerDown;
+        PointerReleased |= !isDown && PointerDown;
+        PointerDown = isDown;
+    }
+
+    public void SetPad(PadButton b, bool isDown)
+    {
+        if (isDown && padDown.Add(b))
+            padPressed.Add(b);
+        else if (!isDown)
+            padDown.Remove(b);
+    }
+
+    public void SetAxis(PadAxis axis, float value) => axes[(int)axis] = value;
+
+    /// <summary>Called by the runtime at the start of a frame: queued key changes take effect.</summary>
+    internal void BeginFrame()
+    {
+        pressed.Clear();
+        released.Clear();
+        foreach (var k in queuedDown)
+        {
+            if (down.Add(k))
+                pressed.Add(k);
+        }
+        foreach (var k in queuedUp)
+        {
+            if (down.Remove(k))
+                released.Add(k);
+        }
+        queuedDown.Clear();
+        queuedUp.Clear();
+    }
+
+    /// <summary>Called by hosts after a frame: one-frame pointer and pad edges are cleared.</summary>
+    public void EndFrame()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        padPressed.Clear();
+    }
+}

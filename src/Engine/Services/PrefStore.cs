@@ -1,0 +1,190 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace DepotRun.Engine;
+
+/// <summary>
+/// The persistent store of 32-bit integers and floats by text key. Every read names the value to
+/// use when the key is absent. A write is visible at once and reaches the disk before the end of
+/// the frame in which it happened: a temporary file is written, flushed and renamed over the old
+/// one, so a crash never leaves a torn file.
+/// </summary>
+public sealed class PrefStore : IDisposable
+{
+    private const string FileName = "prefs.json";
+    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly string? directory;
+    private FileStream? lockFile;
+    private bool writeFailedLogged;
+
+    private PrefStore(string? directory) => this.directory = directory;
+
+    /// <summary>True when a write has not reached the disk yet.</summary>
+    public bool Dirty { get; private set; }
+
+    /// <summary>The file the values live in, or null for a store that keeps them in memory only.</summary>
+    public string? FilePath => directory is null ? null : Path.Combine(directory, FileName);
+
+    /// <summary>A store without a file (tests, tools).</summary>
+    public static PrefStore InMemory() => new(null);
+
+    /// <summary>
+    /// Opens the store in a data folder, holding that folder's lock for the life of the store.
+    /// An unreadable file is moved aside under a dated name and the store starts empty; the
+    /// log says so.
+    /// </summary>
+    /// <exception cref="ProfileInUseException">another running game holds the folder.</exception>
+    /// <exception cref="IOException">the folder cannot be created or written.</exception>
+    public static PrefStore Open(string directory, DebugLog log)
+    {
+        Directory.CreateDirectory(directory);
+        var store = new PrefStore(directory);
+        store.lockFile = AcquireLock(directory);
+        store.Load(log);
+        return store;
+    }
+
+    public int GetInt(string key, int absent) => ints.TryGetValue(key, out var v) ? v : absent;
+
+    public float GetFloat(string key, float absent) => floats.TryGetValue(key, out var v) ? v : absent;
+
+    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        floats.Remove(key);
+        if (ints.TryGetValue(key, out var old) && old == value)
+            return;
+        ints[key] = value;
+        Dirty = true;
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        ints.Remove(key);
+        if (floats.TryGetValue(key, out var old) && old.Equals(value))
+            return;
+        floats[key] = value;
+        Dirty = true;
+    }
+
+    /// <summary>Every stored key with its value, integers first, sorted by key.</summary>
+    public IEnumerable<(string Key, object Value)> Entries() =>
+        ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => (p.Key, (object)p.Value))
+            .Concat(floats.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => (p.Key, (object)p.Value)));
+
+    /// <summary>Writes the values to disk when something changed since the last write.</summary>
+    public void FlushIfDirty(DebugLog log)
+    {
+        if (!Dirty)
+            return;
+        if (directory is null)
+        {
+            Dirty = false;
+            return;
+        }
+        try
+        {
+            WriteAtomically(Path.Combine(directory, FileName), Serialize());
+            Dirty = false;
+            writeFailedLogged = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Kept dirty: the next frame tries again, and the values stay in memory meanwhile.
+            if (!writeFailedLogged)
+                log.Write($"prefs: could not write {FileName} in {directory}: {e.Message}");
+            writeFailedLogged = true;
+        }
+    }
+
+    public void Dispose()
+    {
+        lockFile?.Dispose();
+        lockFile = null;
+    }
+
+    internal string Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("ints");
+            foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal))
+                w.WriteNumber(k, v);
+            w.WriteEndObject();
+            w.WriteStartObject("floats");
+            foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal))
+                w.WriteNumber(k, v);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private void Load(DebugLog log)
+    {
+        var path = Path.Combine(directory!, FileName);
+        if (!File.Exists(path))
+            return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new FormatException("the top level is not an object");
+            if (root.TryGetProperty("ints", out var i))
+            {
+                foreach (var p in i.EnumerateObject())
+                    ints[p.Name] = p.Value.GetInt32();
+            }
+            if (root.TryGetProperty("floats", out var f))
+            {
+                foreach (var p in f.EnumerateObject())
+                    floats[p.Name] = p.Value.GetSingle();
+            }
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
+        {
+            ints.Clear();
+            floats.Clear();
+            var aside = Path.Combine(directory!, $"prefs.unreadable-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.json");
+            File.Move(path, aside, overwrite: true);
+            log.Write($"prefs: {FileName} could not be read ({e.Message}); kept it as {Path.GetFileName(aside)} and started from defaults");
+        }
+    }
+
+    private static void WriteAtomically(string path, string text)
+    {
+        var temp = path + ".tmp";
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            var bytes = Encoding.UTF8.GetBytes(text);
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+
+    private static FileStream AcquireLock(string directory)
+    {
+        var path = Path.Combine(directory, "game.lock");
+        try
+        {
+            // The lock is the open file itself: the system releases it when the process ends,
+            // however it ends, so a crash never leaves a lock behind.
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (File.Exists(path))
+        {
+            throw new ProfileInUseException(directory, e);
+        }
+    }
+}
+
+/// <summary>Another running game uses the same data folder.</summary>
+public sealed class ProfileInUseException(string directory, Exception inner)
+    : IOException($"another DepotRun is already running with the data folder {directory}; close it first (or start with --profile DIR)", inner);
