@@ -38,6 +38,7 @@ public sealed class Runtime
     private readonly List<(SceneObject Target, double Due)> timedDestroys = [];
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<IFrameSystem> systems = [];
+    private readonly Dictionary<Type, object> services = [];
     private double physicsAccumulator;
     private PendingLoad? pendingLoad;
 
@@ -105,6 +106,12 @@ public sealed class Runtime
         QuitRequested = true;
         Services.Quit();
     }
+
+    /// <summary>Makes a service (a kit's sink, the ad network) reachable through <see cref="Get{T}"/>.</summary>
+    public void Register<T>(T service) where T : class => services[typeof(T)] = service;
+
+    /// <summary>A service registered by the host, or null.</summary>
+    public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     public void AddSystem(IFrameSystem system)
     {
