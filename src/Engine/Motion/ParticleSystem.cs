@@ -15,6 +15,7 @@ public class ParticleSystem : Component
     private int count;
     private float emitted;
     private float playTime;
+    private bool played;
     private Random? random;
 
     /// <summary>Particles per second while playing.</summary>
@@ -86,6 +87,7 @@ public class ParticleSystem : Component
     public virtual void Play()
     {
         IsPlaying = true;
+        played = true;
         playTime = 0f;
         emitted = 0f;
         Emit(Burst);
@@ -128,7 +130,7 @@ public class ParticleSystem : Component
             emitted -= whole;
             Emit(whole);
         }
-        else if (DestroyWhenDone && count == 0)
+        else if (DestroyWhenDone && played && count == 0)
         {
             Destroy(SceneObject);
         }
