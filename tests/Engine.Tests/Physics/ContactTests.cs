@@ -38,6 +38,7 @@ public sealed class ContactTests
         var cart = host.Scene.Create("Cart");
         cart.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
         var body = cart.AddComponent<Rigidbody>();
+        var cartLog = cart.AddComponent<ContactRecorder>();
         Box(host.Scene, "Front", new Vector3(0, 0, 1), new Vector3(1, 1, 1), parent: cart);
         Box(host.Scene, "Back", new Vector3(0, 0, -1), new Vector3(1, 1, 1), parent: cart);
         host.RunFrames(200);
@@ -45,8 +46,12 @@ public sealed class ContactTests
 
         var from = host.Runtime.Time.PhysicsStepCount;
         zoneLog.Reports.Clear();
+        cartLog.Reports.Clear();
         host.RunFrames(50);
         Assert.Equal(100, zoneLog.Count(HookKind.TriggerStay));
+        // The body's own object hears of each of its colliders, as a vehicle's root would.
+        Assert.Equal(100, cartLog.Count(HookKind.TriggerStay));
+        Assert.All(cartLog.Reports, r => Assert.Equal("Zone", r.Other));
         foreach (var step in Enumerable.Range((int)from, 50))
         {
             var names = zoneLog.Reports.Where(r => r.Step == step).Select(r => r.Other).OrderBy(n => n);
