@@ -15,6 +15,9 @@ internal sealed class Leg
 
     public string Member { get; }
 
+    /// <summary>The scene's top-level objects, for what a test adds to the leg.</summary>
+    public List<SceneObject> Roots { get; private set; } = [];
+
     public SceneObject Zone { get; private set; } = null!;
 
     public DestinationZone Component { get; private set; } = null!;
@@ -64,7 +67,7 @@ internal sealed class Leg
     /// <summary>Builds the leg inside <paramref name="mission"/>; the vehicles and cameras go to <paramref name="roots"/>.</summary>
     public static Leg Build(string member, SceneObject mission, List<SceneObject> roots, Action<Leg>? adjust = null)
     {
-        var leg = new Leg(member);
+        var leg = new Leg(member) { Roots = roots };
         leg.Zone = new SceneObject("Zone");
         leg.Zone.Transform.SetParent(mission.Transform);
         leg.Zone.AddComponent<BoxCollider>().IsTrigger = true;
