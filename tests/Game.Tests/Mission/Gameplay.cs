@@ -19,8 +19,12 @@ internal sealed class Gameplay : IDisposable
     private readonly Action<SceneObject, int, List<SceneObject>>? fillMission;
 
     /// <param name="fillMission">adds a mission's content: its object, its number, and a list for extra top-level objects.</param>
-    public Gameplay(int[]? targets = null, int[]? limits = null, Action<SceneObject, int, List<SceneObject>>? fillMission = null)
+    /// <param name="realPhysics">runs the scene on the physics engine, one physics step per frame.</param>
+    public Gameplay(int[]? targets = null, int[]? limits = null, Action<SceneObject, int, List<SceneObject>>? fillMission = null, bool realPhysics = false)
     {
+        Host = realPhysics
+            ? new HeadlessHost(new RuntimeOptions { PhysicsFactory = scene => new JitterWorld(scene) }) { FrameDelta = GameTime.FixedDelta }
+            : new HeadlessHost();
         levelmanager.instance = null;
         TimeController.starttimer = false;
         MainMenu.gameplayback = false;
@@ -31,7 +35,7 @@ internal sealed class Gameplay : IDisposable
         Host.Runtime.Scenes.Register(new BuildEntry(SceneList.Gameplay, "gameplay", ""), Build);
     }
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
 
     public Runtime Runtime => Host.Runtime;
 
