@@ -1,4 +1,5 @@
 using DepotRun.Engine;
+using DepotRun.Game.mission;
 
 namespace DepotRun.Game.aircombat;
 
@@ -65,6 +66,7 @@ public sealed class DamageManager : Component
     public void waitfail()
     {
         Log("last failllllllllllllllllllllllllll");
+        levelmanager.instance?.failcall();
     }
 
     protected override void OnStart()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using DepotRun.Engine;
 using DepotRun.Game.platform.flight;
+using DepotRun.Game.state;
 
 namespace DepotRun.Game.aircombat;
 
@@ -136,7 +137,7 @@ public sealed class GameUI : Component
         {
             Time.Scale = 1f;
             Mode = 0;
-            Runtime.Scenes.Load("Mainmenu");
+            Runtime.Scenes.Load(SceneList.MainMenuFromCombat);
         }
     }
 
