@@ -34,7 +34,8 @@ public sealed class PlayerController : Component, IPlayerController
         fed = default;
         Current = commands;
         flight?.SetInput(commands);
-        if (weapons is null || !Active)
+        // A parked aircraft (its flight controller off until the mission starts) holds its fire.
+        if (weapons is null || !Active || flight is { IsActiveAndEnabled: false })
             return;
         if (commands.SwitchWeapon)
             weapons.SwitchWeapon();
