@@ -1,0 +1,60 @@
+using DepotRun.Engine;
+using DepotRun.Game.platform.flight;
+
+namespace DepotRun.Kits.Flight;
+
+/// <summary>
+/// Flies the aircraft it sits on from the player's controls: keyboard (W/S pitch, A/D roll, Q/E
+/// yaw, Shift/Ctrl throttle, Space fire, Tab next weapon), the gamepad, and whatever other
+/// sources feed it (the on-screen flying controls, the auto-pilot). Off, it centres the controls.
+/// </summary>
+public sealed class PlayerController : Component, IPlayerController
+{
+    private FlightInput fed;
+    private FlightController? flight;
+    private WeaponController? weapons;
+
+    public bool Active { get; set; } = true;
+
+    /// <summary>The commands flown in the last frame.</summary>
+    public FlightInput Current { get; private set; }
+
+    /// <summary>Adds commands from another source; they are flown in the next frame tick of this controller.</summary>
+    public void Feed(in FlightInput input) => fed = fed.Merge(input);
+
+    protected override void OnStart()
+    {
+        flight = GetComponent<FlightController>();
+        weapons = GetComponent<WeaponController>();
+    }
+
+    protected override void OnFrame()
+    {
+        var commands = Active ? FromDevices(Runtime.Input).Merge(fed) : default;
+        fed = default;
+        Current = commands;
+        flight?.SetInput(commands);
+        // A parked aircraft (its flight controller off until the mission starts) holds its fire.
+        if (weapons is null || !Active || flight is { IsActiveAndEnabled: false })
+            return;
+        if (commands.SwitchWeapon)
+            weapons.SwitchWeapon();
+        if (commands.Fire)
+            weapons.LaunchWeapon();
+    }
+
+    private static FlightInput FromDevices(InputState keys)
+    {
+        var pitch = Axis(keys, Key.S, Key.W) + keys.Axis(PadAxis.LeftY);
+        var roll = Axis(keys, Key.D, Key.A) + keys.Axis(PadAxis.LeftX);
+        var yaw = Axis(keys, Key.E, Key.Q) + keys.Axis(PadAxis.RightX);
+        var throttle = Axis(keys, Key.LeftShift, Key.LeftControl) + Axis(keys, Key.RightShift, Key.RightControl)
+            + keys.Axis(PadAxis.RightTrigger) - keys.Axis(PadAxis.LeftTrigger);
+        var fire = keys.IsDown(Key.Space) || keys.IsDown(PadButton.South);
+        var next = keys.WasPressed(Key.Tab) || keys.WasPressed(PadButton.North);
+        return new FlightInput(Math.Clamp(pitch, -1f, 1f), Math.Clamp(roll, -1f, 1f), Math.Clamp(yaw, -1f, 1f), Math.Clamp(throttle, -1f, 1f), fire, next);
+    }
+
+    private static float Axis(InputState keys, Key positive, Key negative) =>
+        (keys.IsDown(positive) ? 1f : 0f) - (keys.IsDown(negative) ? 1f : 0f);
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using DepotRun.Engine;
+
+namespace DepotRun.Kits.Flight;
+
+/// <summary>
+/// A shot in flight. Each physics step it casts a ray over the distance it covers, so a fast shot
+/// never passes through a thin target; the first thing it meets takes the damage (and a blast
+/// hurts what stands around), and the shot is spent.
+/// </summary>
+public sealed class Projectile : Component
+{
+    private const int MaxSkips = 4;
+    private float lifeLeft;
+    private bool spent;
+
+    public SceneObject? Shooter { get; private set; }
+
+    public int Damage { get; private set; }
+
+    public float ExplosionRadius { get; private set; }
+
+    public float Speed { get; private set; }
+
+    public Template? ImpactEffect { get; private set; }
+
+    /// <summary>Sends the shot off along its forward axis.</summary>
+    public void Launch(SceneObject shooter, int damage, float explosionRadius, float speed, float lifetime, Template? impactEffect)
+    {
+        Shooter = shooter;
+        Damage = damage;
+        ExplosionRadius = explosionRadius;
+        Speed = speed;
+        lifeLeft = lifetime;
+        ImpactEffect = impactEffect;
+    }
+
+    protected override void OnPhysicsTick()
+    {
+        if (spent)
+            return;
+        var step = Speed * GameTime.FixedDelta;
+        var hit = FirstHit(Transform.Position, Transform.Forward, step);
+        if (hit is { } h)
+        {
+            Impact(h);
+            return;
+        }
+        Transform.Position += Transform.Forward * step;
+        lifeLeft -= GameTime.FixedDelta;
+        if (lifeLeft <= 0f)
+            Spend();
+    }
+
+    /// <summary>The first hit along the way that is not the shooter itself.</summary>
+    private RaycastHit? FirstHit(Vector3 from, Vector3 direction, float distance)
+    {
+        var ignore = Shooter?.GetComponent<Rigidbody>();
+        for (var i = 0; i < MaxSkips; i++)
+        {
+            var hit = Scene.Physics.Raycast(from, direction, distance, ~0, ignore);
+            if (hit is not { } h)
+                return null;
+            if (Shooter is null || !h.Collider.Transform.IsChildOf(Shooter.Transform))
+                return h;
+            // Part of the shooter without a body of its own: look on past it.
+            var skipped = h.Distance + 0.01f;
+            from += direction * skipped;
+            distance -= skipped;
+            if (distance <= 0f)
+                return null;
+        }
+        return null;
+    }
+
+    private void Impact(RaycastHit hit)
+    {
+        var unit = DamageTargets.UnitOf(hit.Collider.SceneObject);
+        unit?.ApplyDamage(Damage, Shooter);
+        if (ExplosionRadius > 0f)
+            Explosion.Damage(Scene, hit.Point, ExplosionRadius, Damage, Shooter, unit);
+        if (ImpactEffect is not null)
+            Instantiate(ImpactEffect, hit.Point, Transform.Rotation);
+        Spend();
+    }
+
+    private void Spend()
+    {
+        spent = true;
+        Destroy(SceneObject);
+    }
+}

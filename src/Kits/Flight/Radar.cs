@@ -1,0 +1,55 @@
+using System.Numerics;
+using DepotRun.Engine;
+
+namespace DepotRun.Kits.Flight;
+
+/// <summary>
+/// A radar in the lower-left corner of the screen, turned with the aircraft's heading: the
+/// aircraft in the middle, nose up, and a blip for every target within range.
+/// </summary>
+public sealed class Radar : Component
+{
+    private static readonly GuiStyle BlipStyle = new() { Alignment = TextAnchor.MiddleCenter, FontSize = 14, TextColor = new Color(1f, 0.3f, 0.25f) };
+    private static readonly GuiStyle SelfStyle = new() { Alignment = TextAnchor.MiddleCenter, FontSize = 16, TextColor = new Color(0.4f, 1f, 0.5f) };
+
+    /// <summary>Tags of the objects shown as blips.</summary>
+    public string[] TargetTags { get; set; } = ["Enemy"];
+
+    /// <summary>World distance from the middle to the edge of the radar, metres.</summary>
+    public float Range { get; set; } = 800f;
+
+    /// <summary>Side of the radar square and its distance from the screen edges, pixels.</summary>
+    public float Size { get; set; } = 160f;
+
+    public float Margin { get; set; } = 20f;
+
+    public Texture? Background { get; set; }
+
+    protected override void OnGui()
+    {
+        var gui = Runtime.Gui;
+        var area = new Rect(Margin, gui.ScreenHeight - Margin - Size, Size, Size);
+        if (Background is not null)
+            gui.DrawTexture(area, Background);
+        var middle = new Vector2(area.X + Size / 2f, area.Y + Size / 2f);
+        gui.Label(Around(middle), "^", SelfStyle);
+        var heading = MathF.Atan2(Transform.Forward.X, Transform.Forward.Z);
+        var (sin, cos) = MathF.SinCos(heading);
+        foreach (var tag in TargetTags)
+        {
+            foreach (var target in Scene.FindAllWithTag(tag))
+            {
+                var offset = target.Position - Transform.Position;
+                // Into the aircraft's heading frame: x to the right, z ahead.
+                var right = offset.X * cos - offset.Z * sin;
+                var ahead = offset.X * sin + offset.Z * cos;
+                if (right * right + ahead * ahead > Range * Range)
+                    continue;
+                var scale = Size / 2f / Range;
+                gui.Label(Around(middle + new Vector2(right * scale, -ahead * scale)), "o", BlipStyle);
+            }
+        }
+    }
+
+    private static Rect Around(Vector2 p) => new(p.X - 8f, p.Y - 8f, 16f, 16f);
+}

@@ -1,0 +1,278 @@
+using System.Numerics;
+using DepotRun.Engine;
+using DepotRun.Game.aircombat;
+using DepotRun.Kits.Flight;
+
+namespace DepotRun.Game.Tests.AirCombat;
+
+public sealed class FlightKitTests
+{
+    [Fact]
+    public void The_markers_bring_the_kit_components_their_aircraft_needs_without_doubling_any()
+    {
+        using var combat = new CombatScene();
+        var player = new SceneObject("Player") { Tag = "Player" };
+        var ownRadar = player.AddComponent<Radar>();
+        player.AddComponent<Plane_Player>();
+        combat.Scene.Add(player);
+        var enemy = combat.Scene.Create("Enemy");
+        enemy.AddComponent<Plane_AI>();
+
+        var manager = player.GetComponent<PlayerManager>()!;
+        Assert.Same(player.GetComponent<PlayerController>(), manager.PlayerControl);
+        Assert.Same(player.GetComponent<Indicator>(), manager.Indicate);
+        Assert.NotNull(player.GetComponent<PlayerDeath>());
+        Assert.Same(ownRadar, Assert.Single(player.GetComponents<Radar>()));
+        Assert.NotNull(enemy.GetComponent<AIController>());
+        Assert.NotNull(enemy.GetComponent<FlightController>());
+        Assert.NotNull(enemy.GetComponent<WeaponController>());
+    }
+
+    [Fact]
+    public void The_cockpit_cameras_join_the_camera_views_and_C_steps_through_them()
+    {
+        using var combat = new CombatScene();
+        var chase = combat.Scene.Create("MainCamera");
+        var chaseCamera = chase.AddComponent<Camera>();
+        var views = chase.AddComponent<CameraViewController>();
+        var player = new SceneObject("Player") { Tag = "Player" };
+        var cockpit = new SceneObject("Cockpit");
+        cockpit.Transform.SetParent(player.Transform);
+        var cockpitCamera = cockpit.AddComponent<Camera>();
+        player.AddComponent(new Indicator { CockpitCameras = [null, cockpitCamera] });
+        player.AddComponent<PlayerManager>();
+        player.Transform.Position = new Vector3(0, 50, 0);
+        combat.Scene.Add(player);
+        combat.Host.RunFrames(30);
+
+        Assert.Equal([cockpit], views.Views);
+        Assert.Same(chaseCamera, Camera.Active(combat.Scene));
+        Assert.True(chase.Position.Z < -5f, "the chase view sits behind the aircraft");
+
+        combat.Runtime.Input.KeyDown(Key.C);
+        combat.Host.RunFrames(1);
+        combat.Runtime.Input.KeyUp(Key.C);
+        combat.Host.RunFrames(1);
+        Assert.Same(cockpitCamera, Camera.Active(combat.Scene));
+
+        combat.Runtime.Input.KeyDown(Key.C);
+        combat.Host.RunFrames(1);
+        Assert.Same(chaseCamera, Camera.Active(combat.Scene));
+    }
+
+    [Fact]
+    public void A_shot_hits_the_unit_in_its_path_for_its_shooter_and_its_blast_hurts_the_units_near_by()
+    {
+        using var combat = new CombatScene();
+        var shooter = Aircraft(combat, "Shooter", Vector3.Zero);
+        var launcher = Launcher(shooter, damage: 30, radius: 10f);
+        var target = combat.Unit("Target", 100, position: new Vector3(0, 0, 80));
+        target.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 4);
+        var near = combat.Unit("Near", 100, position: new Vector3(4, 0, 78));
+        var far = combat.Unit("Far", 100, position: new Vector3(40, 0, 80));
+        combat.Host.RunFrames(2);
+        Assert.True(shooter.GetComponent<WeaponController>()!.LaunchWeapon());
+        combat.Host.RunFrames(60);
+
+        Assert.Equal(70, target.HP);
+        Assert.InRange(near.HP, 71, 99);
+        Assert.Equal(100, far.HP);
+        Assert.True(combat.Host.Log.Contains(shooter.ToString()), "the hit names its shooter as the killer");
+        Assert.DoesNotContain(combat.Scene.AllObjects(), o => o.GetComponent<Projectile>() is not null);
+        Assert.Equal(launcher.AmmoMax - 1, launcher.Ammo);
+    }
+
+    [Fact]
+    public void A_killing_shot_names_the_shooter_to_the_death_handler()
+    {
+        using var combat = new CombatScene();
+        var shooter = Aircraft(combat, "Shooter", Vector3.Zero);
+        Launcher(shooter, damage: 30, radius: 0f);
+        var target = combat.Unit("Target", 30, position: new Vector3(0, 0, 40));
+        target.SceneObject.AddComponent<BoxCollider>();
+        var probe = target.SceneObject.AddComponent<DeathProbe>();
+        combat.Host.RunFrames(2);
+        shooter.GetComponent<WeaponController>()!.LaunchWeapon();
+        combat.Host.RunFrames(30);
+        Assert.Equal([shooter], probe.Killers);
+    }
+
+    [Fact]
+    public void Weapons_step_through_in_turn_and_a_launcher_reloads_from_1_to_0_while_the_gun_never_runs_dry()
+    {
+        using var combat = new CombatScene();
+        var aircraft = Aircraft(combat, "Aircraft", new Vector3(0, 500, 0));
+        var gun = Launcher(aircraft, damage: 1, radius: 0f);
+        gun.InfinityAmmo = true;
+        var rockets = Launcher(aircraft, damage: 20, radius: 5f);
+        rockets.AmmoMax = 2;
+        rockets.ReloadTime = 1f;
+        Launcher(aircraft, damage: 1, radius: 0f);
+        Launcher(aircraft, damage: 1, radius: 0f);
+        var weapons = aircraft.GetComponent<WeaponController>()!;
+        combat.Host.RunFrames(2);
+
+        var order = new List<int> { weapons.CurrentWeapon };
+        for (var k = 0; k < 4; k++)
+        {
+            weapons.SwitchWeapon();
+            order.Add(weapons.CurrentWeapon);
+        }
+        Assert.Equal([0, 1, 2, 3, 0], order);
+
+        for (var k = 0; k < 50; k++)
+        {
+            gun.Shoot(aircraft);
+            combat.Host.RunFrames(6);
+        }
+        Assert.Equal((false, 0f), (gun.IsReloading, gun.ReloadingProcess));
+
+        Assert.True(rockets.Shoot(aircraft));
+        combat.Host.RunFrames(6);
+        Assert.True(rockets.Shoot(aircraft));
+        Assert.Equal((0, 1f), (rockets.Ammo, rockets.ReloadingProcess));
+        Assert.False(rockets.Shoot(aircraft));
+        combat.Host.AdvanceGame(0.5f);
+        Assert.InRange(rockets.ReloadingProcess, 0.45f, 0.55f);
+        combat.Host.AdvanceGame(0.55f);
+        Assert.Equal((2, 0f), (rockets.Ammo, rockets.ReloadingProcess));
+    }
+
+    [Fact]
+    public void The_aircraft_flies_where_its_nose_points_without_falling_and_turns_when_banked()
+    {
+        using var combat = new CombatScene();
+        var aircraft = Aircraft(combat, "Aircraft", new Vector3(0, 100, 0));
+        var flight = aircraft.GetComponent<FlightController>()!;
+        var pilot = aircraft.AddComponent<PlayerController>();
+        combat.Host.AdvanceGame(3f);
+        Assert.Equal(100f, aircraft.Position.Y, 2);
+        Assert.True(aircraft.Position.Z > 30f, $"flew to z {aircraft.Position.Z}");
+        Assert.Equal(0f, aircraft.Position.X, 2);
+
+        var keys = combat.Runtime.Input;
+        keys.KeyDown(Key.S);
+        combat.Host.AdvanceGame(1f);
+        keys.KeyUp(Key.S);
+        combat.Host.AdvanceGame(1f);
+        Assert.True(aircraft.Position.Y > 105f, "pulling back climbs");
+
+        keys.KeyDown(Key.D);
+        combat.Host.AdvanceGame(0.6f);
+        keys.KeyUp(Key.D);
+        Assert.True(flight.Bank > 10f, $"bank {flight.Bank}");
+        var heading = MathF.Atan2(aircraft.Transform.Forward.X, aircraft.Transform.Forward.Z);
+        combat.Host.AdvanceGame(1f);
+        Assert.True(MathF.Atan2(aircraft.Transform.Forward.X, aircraft.Transform.Forward.Z) > heading + 0.1f, "a right bank turns right");
+
+        pilot.Active = false;
+        var before = aircraft.Transform.Rotation;
+        keys.KeyDown(Key.W);
+        combat.Host.AdvanceGame(1f);
+        Assert.True(Vector3.Dot(aircraft.Transform.Forward, Vector3.Transform(Vector3.UnitZ, before)) > 0.95f, "input is ignored while off");
+
+        flight.Enabled = false;
+        var stopped = aircraft.Position;
+        combat.Host.AdvanceGame(1f);
+        Assert.Equal(stopped, aircraft.Position);
+    }
+
+    [Fact]
+    public void An_AI_pilot_chases_a_target_in_range_and_shoots_it()
+    {
+        using var combat = new CombatScene();
+        combat.Scene.Create("BattleCenter").AddComponent<BattleCenter>();
+        var ai = Aircraft(combat, "Enemy", new Vector3(0, 80, 0));
+        ai.AddComponent<Plane_AI>();
+        Launcher(ai, damage: 5, radius: 0f).InfinityAmmo = true;
+        var target = combat.Unit("Player", 1000, "Player", new Vector3(20, 90, 150));
+        target.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(6, 6, 6);
+        combat.Host.AdvanceGame(2f);
+        Assert.Same(target.SceneObject, ai.GetComponent<AIController>()!.Target);
+        Assert.True(target.HP < 1000, "the AI pilot should have hit its target");
+    }
+
+    [Fact]
+    public void An_AI_pilot_without_a_target_circles_the_battle_centre_above_its_floor()
+    {
+        using var combat = new CombatScene();
+        var center = combat.Scene.Create("BattleCenter");
+        center.Transform.Position = new Vector3(0, 10, 0);
+        center.AddComponent<BattleCenter>();
+        var ai = Aircraft(combat, "Enemy", new Vector3(250, 15, 0));
+        ai.AddComponent<Plane_AI>();
+        var lowest = float.MaxValue;
+        var farthest = 0f;
+        for (var s = 0; s < 60; s++)
+        {
+            combat.Host.AdvanceGame(1f);
+            lowest = MathF.Min(lowest, ai.Position.Y);
+            farthest = MathF.Max(farthest, new Vector2(ai.Position.X, ai.Position.Z).Length());
+        }
+        Assert.True(lowest >= 10f, $"lowest {lowest}");
+        Assert.True(farthest < 400f, $"strayed to {farthest}");
+    }
+
+    [Fact]
+    public void A_unit_that_crashes_into_something_is_damaged_by_it()
+    {
+        using var combat = new CombatScene();
+        var floor = combat.Scene.Create("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+        var unit = combat.Unit("Crate", 100, position: new Vector3(0, 3, 0));
+        unit.SceneObject.AddComponent<BoxCollider>();
+        unit.SceneObject.AddComponent<Rigidbody>();
+        unit.SceneObject.AddComponent<CollisionDamage>().Damage = 40;
+        combat.Host.AdvanceGame(2f);
+        Assert.Equal(60, unit.HP);
+        Assert.True(combat.Host.Log.Contains(floor.ToString()));
+    }
+
+    [Fact]
+    public void The_auto_pilot_flies_through_its_waypoints_into_the_zone_and_holds_there()
+    {
+        using var combat = new CombatScene();
+        var aircraft = Aircraft(combat, "Aircraft", new Vector3(0, 60, 0));
+        aircraft.AddComponent<PlayerController>();
+        var waypoint = combat.Scene.Create("Waypoint");
+        waypoint.Transform.Position = new Vector3(150, 60, 200);
+        var zone = combat.Scene.Create("Zone");
+        zone.Transform.Position = new Vector3(-100, 0, 300);
+        var pilot = aircraft.AddComponent<FlightAutoPilot>();
+        pilot.Waypoints = [waypoint];
+        pilot.Target = zone;
+        var closest = float.MaxValue;
+        var passed = combat.Host.RunUntil(() =>
+        {
+            closest = MathF.Min(closest, Vector3.Distance(aircraft.Position, waypoint.Position));
+            return pilot.Holding;
+        }, 120f);
+        Assert.True(passed, $"never held; ended at {aircraft.Position}");
+        Assert.True(closest <= pilot.ArriveRadius);
+        combat.Host.AdvanceGame(10f);
+        Assert.True(Vector3.Distance(aircraft.Position, zone.Position + pilot.TargetOffset) <= 2f * pilot.HoldRadius, $"drifted to {aircraft.Position}");
+    }
+
+    private static SceneObject Aircraft(CombatScene combat, string name, Vector3 position)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = position;
+        o.AddComponent<BoxCollider>().Size = new Vector3(8, 2, 6);
+        o.AddComponent<Rigidbody>();
+        o.AddComponent<FlightController>();
+        o.AddComponent<WeaponController>();
+        combat.Scene.Add(o);
+        return o;
+    }
+
+    private static WeaponLauncher Launcher(SceneObject aircraft, int damage, float radius)
+    {
+        var muzzle = aircraft.Scene!.Create("Launcher", aircraft);
+        var launcher = new WeaponLauncher { Damage = damage, ExplosionRadius = radius, Speed = 200f };
+        muzzle.AddComponent(launcher);
+        var weapons = aircraft.GetComponent<WeaponController>()!;
+        weapons.Launchers = [.. weapons.Launchers, launcher];
+        return launcher;
+    }
+}
