@@ -155,7 +155,7 @@ def cone_hazard(x, z):
     return obj("Hazard cone", (x, 0, z), components=[trigger_box((0.9, 1.2, 0.9), (0, 0.6, 0)), {"type": "failcall"}],
                children=[{"name": "Cone", "position": [0, 0.45, 0], "scale": [0.7, 0.9, 0.7],
                           "components": [{"type": "MeshRenderer", "Shape": "Cone", "Color": "#f08a12"}]},
-                         box("Base", (0, 0.04, 0), (0.8, 0.08, 0.8), "#222")])
+                         box("Base", (0, 0.04, 0), (0.8, 0.08, 0.8), "#222222")])
 
 
 def water(x, z, w, d):

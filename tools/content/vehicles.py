@@ -123,8 +123,8 @@ def cab(color, z, width, floor, height, length):
         box("Side window R", (width / 2 + 0.01, floor + height * 0.72, z + 0.1), (0.04, height * 0.34, length * 0.55), GLASS),
         box("Grille", (0, floor + height * 0.28, z + length / 2 + 0.02), (width * 0.6, height * 0.3, 0.04), "#2b2e33"),
         box("Bumper", (0, floor + 0.05, z + length / 2 + 0.1), (width * 1.02, 0.22, 0.2), CHROME),
-        box("Mirror L", (-width / 2 - 0.16, floor + height * 0.7, z + length / 2 - 0.15), (0.08, 0.3, 0.14), "#222"),
-        box("Mirror R", (width / 2 + 0.16, floor + height * 0.7, z + length / 2 - 0.15), (0.08, 0.3, 0.14), "#222"),
+        box("Mirror L", (-width / 2 - 0.16, floor + height * 0.7, z + length / 2 - 0.15), (0.08, 0.3, 0.14), "#222222"),
+        box("Mirror R", (width / 2 + 0.16, floor + height * 0.7, z + length / 2 - 0.15), (0.08, 0.3, 0.14), "#222222"),
     ]
 
 

@@ -64,6 +64,8 @@ public sealed class CarController : Component, ICarController
 
     private readonly List<Wheel> wheels = [];
     private float steer;
+    private bool brakeWasPressed;
+    private bool reverseArmed;
     private float uprightTimer;
     private float stuckTimer;
 
@@ -143,9 +145,16 @@ public sealed class CarController : Component, ICarController
         var reverseTop = ReverseSpeedKmh / 3.6f;
         var throttle = Math.Clamp(input.Throttle, 0f, 1f);
         var brake = Math.Clamp(input.Brake, 0f, 1f);
+        // No pedal at walking pace: the truck holds itself, as an automatic does with the brake.
+        var holding = throttle < 0.05f && brake < 0.05f && MathF.Abs(ForwardSpeed) < 1.2f;
 
-        // Holding the brake at a standstill engages reverse, and the brake pedal then drives.
-        if (Gear >= 0 && brake > 0.1f && throttle < 0.05f && ForwardSpeed < 0.8f)
+        // Pressing the brake afresh at a standstill engages reverse, and the brake pedal then
+        // drives; a brake held down from speed only stops and holds the truck.
+        var brakePressed = brake > 0.1f;
+        if (brakePressed && !brakeWasPressed)
+            reverseArmed = ForwardSpeed < 0.8f;
+        brakeWasPressed = brakePressed;
+        if (Gear >= 0 && brakePressed && reverseArmed && throttle < 0.05f && ForwardSpeed < 0.8f)
             Gear = -1;
         else if (Gear < 0 && throttle > 0.1f && ForwardSpeed > -0.8f)
             Gear = 1;
@@ -163,6 +172,8 @@ public sealed class CarController : Component, ICarController
             drive = throttle * EngineForce * TorqueCurve() * GearFactor() * MathX.Clamp01(1f - ForwardSpeed / topSpeed) * 1.6f;
             braking = brake * BrakeForce;
         }
+        if (holding)
+            braking = BrakeForce;
         EngineSpeed = Gear < 0 ? MathX.Clamp01(-ForwardSpeed / reverseTop) : GearRpm(topSpeed);
 
         // Steering eases in, and lock shrinks with speed so a laden truck does not snap round.
@@ -266,7 +277,9 @@ public sealed class CarController : Component, ICarController
         var upright = Vector3.Dot(Transform.Up, Vector3.UnitY);
         uprightTimer = upright < 0.35f ? uprightTimer + dt : 0f;
         var pushing = LastInput.Throttle > 0.5f || LastInput.Brake > 0.5f;
-        var grounded = wheels.Any(w => w.Grounded);
+        var grounded = false;
+        foreach (var w in wheels)
+            grounded |= w.Grounded;
         stuckTimer = pushing && !grounded && Body.Velocity.Length() < 0.3f ? stuckTimer + dt : 0f;
         if (uprightTimer > 2f || stuckTimer > 3f)
         {

@@ -117,7 +117,9 @@ public sealed class Wheel : Component
         longitudinal -= ForwardSpeed * share * 0.02f;
         longitudinal = Math.Clamp(longitudinal, -maxFriction, maxFriction);
 
-        body.AddForceAtPosition(up * load, origin);
+        // The spring pushes along the ground's normal, so a body resting a little pitched does not
+        // push itself along.
+        body.AddForceAtPosition(h.Normal * load, origin);
         body.AddForceAtPosition(right * lateral + forward * longitudinal, contact + up * (Radius * 0.3f));
     }
 
