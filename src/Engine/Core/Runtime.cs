@@ -110,6 +110,8 @@ public sealed class Runtime
     /// <summary>Makes a service (a kit's sink, the ad network) reachable through <see cref="Get{T}"/>.</summary>
     public void Register<T>(T service) where T : class => services[typeof(T)] = service;
 
+    public void Unregister<T>() where T : class => services.Remove(typeof(T));
+
     /// <summary>A service registered by the host, or null.</summary>
     public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 

@@ -135,6 +135,18 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first component of the type on this object or its nearest ancestor that has one.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var found = t.SceneObject.GetComponent<T>();
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
     /// <summary>Every component of the type on this object and all its descendants, active or not.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = true) where T : class
     {

@@ -1,0 +1,86 @@
+using DepotRun.Engine;
+using DepotRun.Kits.Cameras;
+using DepotRun.Kits.Vehicles;
+
+namespace DepotRun.Kits.Controls;
+
+/// <summary>
+/// The driving controls: one scene object the game shows and hides. While it is active, the
+/// on-screen buttons (held with the pointer), the keyboard and the first gamepad drive the
+/// vehicle the player currently drives.
+/// </summary>
+public sealed class DrivingControls : Component, IVehicleDriver
+{
+    public Button? SteerLeft { get; set; }
+
+    public Button? SteerRight { get; set; }
+
+    public Button? Throttle { get; set; }
+
+    public Button? Brake { get; set; }
+
+    public Button? Handbrake { get; set; }
+
+    /// <summary>What sounds the horn (the scene binds the horn component here); H and the horn button raise it.</summary>
+    public SceneEvent OnHorn { get; set; } = new();
+
+    public Button? HornButton { get; set; }
+
+    public Button? CameraButton { get; set; }
+
+    public VehicleInput Drive(CarController car, float dt)
+    {
+        var input = Runtime.Input;
+        var b = InputBindings.Default;
+        var steer = 0f;
+        if (Held(SteerLeft) || b.IsDown(input, InputAction.SteerLeft))
+            steer -= 1f;
+        if (Held(SteerRight) || b.IsDown(input, InputAction.SteerRight))
+            steer += 1f;
+        var pad = input.Axis(PadAxis.LeftX);
+        if (MathF.Abs(pad) > 0.15f)
+            steer = pad;
+        var throttle = Held(Throttle) || b.IsDown(input, InputAction.Throttle) ? 1f : input.Axis(PadAxis.RightTrigger);
+        var brake = Held(Brake) || b.IsDown(input, InputAction.Brake) ? 1f : input.Axis(PadAxis.LeftTrigger);
+        return new VehicleInput
+        {
+            Steer = Math.Clamp(steer, -1f, 1f),
+            Throttle = throttle,
+            Brake = brake,
+            Handbrake = Held(Handbrake) || b.IsDown(input, InputAction.Handbrake),
+        };
+    }
+
+    protected override void OnBecameActive()
+    {
+        Runtime.Register<IVehicleDriver>(this);
+        HornButton?.OnClick.AddListener(Horn);
+        CameraButton?.OnClick.AddListener(SwitchCamera);
+    }
+
+    protected override void OnBecameInactive()
+    {
+        if (Runtime.Get<IVehicleDriver>() == this)
+            Runtime.Unregister<IVehicleDriver>();
+        HornButton?.OnClick.RemoveListener(Horn);
+        CameraButton?.OnClick.RemoveListener(SwitchCamera);
+    }
+
+    protected override void OnFrame()
+    {
+        var input = Runtime.Input;
+        var b = InputBindings.Default;
+        if (b.WasPressed(input, InputAction.Horn))
+            Horn();
+        if (b.WasPressed(input, InputAction.Camera))
+            SwitchCamera();
+        if (b.WasPressed(input, InputAction.Reset))
+            CarController.PlayerVehicle(Scene)?.ResetVehicle();
+    }
+
+    private void Horn() => OnHorn.Invoke();
+
+    private void SwitchCamera() => FindFirst<ChaseCamera>()?.ToggleView();
+
+    private static bool Held(Button? b) => b is { Held: true, Interactable: true };
+}

@@ -1,0 +1,384 @@
+#!/usr/bin/env python3
+"""Writes content/scenes/gameplay.json: the gameplay scene that holds all ten missions, the
+mission director's manager object, the panels and the HUD.
+
+Each mission is a list of legs; each leg has a start pose for its vehicle, a destination zone and
+the waypoints the auto-driver follows to it. Run from the repository root:
+    python3 tools/content/gameplay.py
+"""
+import math
+
+from scenekit import box, cyl, obj, write, trigger_box, ui, rect, stretch, image, text, button, on_click
+
+GARAGE = ["pickup", "van", "boxtruck", "towtruck", "carrier"]
+PANEL = "#1b1f27ee"
+ACCENT = "#f2a516"
+GOOD = "#3fb56b"
+BAD = "#d9483b"
+
+ids = set()
+
+
+def uid(name):
+    base = name.lower().replace(" ", "_")
+    n, i = base, 2
+    while n in ids:
+        n, i = f"{base}_{i}", i + 1
+    ids.add(n)
+    return n
+
+
+def vehicle_instance(kind, pos, yaw, active=False, name=None, id=None):
+    o = {"template": f"templates/vehicles/{kind}", "id": id or uid(f"{kind}"), "position": list(pos), "rotation": [0, yaw, 0]}
+    if not active:
+        o["active"] = False
+    if name:
+        o["name"] = name
+    return o
+
+
+def dummy_instance(kind, pos, yaw, name=None, active=False):
+    o = {"template": f"templates/vehicles/{kind}_dummy", "id": uid(f"{kind}_dummy"), "position": list(pos), "rotation": [0, yaw, 0]}
+    if not active:
+        o["active"] = False
+    if name:
+        o["name"] = name
+    return o
+
+
+def marking(pos, size, yaw):
+    """The painted bay that shows where to stop: a translucent yellow pad with a bright border."""
+    w, _, l = size
+    return obj("Parking marking", (pos[0], 0.035, pos[2]), (0, yaw, 0), id=uid("marking"), children=[
+        box("Pad", (0, 0, 0), (w, 0.01, l), "#f2c51455", unlit=True),
+        box("Edge", (-w / 2, 0.005, 0), (0.3, 0.01, l), "#f2c514", unlit=True),
+        box("Edge", (w / 2, 0.005, 0), (0.3, 0.01, l), "#f2c514", unlit=True),
+        box("Edge", (0, 0.005, l / 2), (w, 0.01, 0.3), "#f2c514", unlit=True),
+        box("Edge", (0, 0.005, -l / 2), (w, 0.01, 0.3), "#f2c514", unlit=True),
+        cyl("Beacon", (w / 2, 2.5, l / 2), 0.25, 5, "#f2c514aa"),
+        cyl("Beacon", (-w / 2, 2.5, l / 2), 0.25, 5, "#f2c514aa"),
+    ])
+
+
+def zone_camera(zone_pos, yaw):
+    # A fixed camera off to the side of the zone, looking at it, shown while the bar's work is admired.
+    r = math.radians(yaw + 135)
+    cx, cz = zone_pos[0] + math.sin(r) * 14, zone_pos[2] + math.cos(r) * 14
+    look_yaw = math.degrees(math.atan2(zone_pos[0] - cx, zone_pos[2] - cz))
+    return obj("Zone camera", (cx, 6.5, cz), (18, look_yaw, 0), id=uid("zonecam"), active=False,
+               components=[{"type": "Camera", "Depth": 1, "FieldOfView": 55}])
+
+
+def leg(mission, index, spec):
+    """One leg: its vehicles, its zone and, for level1 legs, its guidance arrow."""
+    kind = spec["zone"]
+    zpos, zsize, zyaw = spec["at"], spec.get("size", (7, 4, 12)), spec.get("yaw", 0)
+    leg_id = uid(f"m{mission}_leg{index}")
+    children = []
+    zone_id = uid(f"m{mission}_zone{index}")
+    mark = marking(zpos, zsize, zyaw)
+    cam = zone_camera(zpos, zyaw)
+    zone_fields = {"waitbar": "zonebar"}
+    zone_children = []
+    extra_components = []
+
+    if kind in ("level1", "level2") and spec.get("vehicle") is None:
+        # The leg's vehicle is the player's own choice from the garage: one variant per garage vehicle.
+        variants = [vehicle_instance(k, spec["start"], spec["start_yaw"]) for k in GARAGE]
+        children.append(obj("Vehicles", children=variants))
+        extra_components.append({"type": "truckselected", "trucks": [v["id"] for v in variants]})
+    story_vehicle = None
+    if spec.get("vehicle"):
+        story_vehicle = vehicle_instance(spec["vehicle"], spec["start"], spec["start_yaw"], active=spec.get("vehicle_active", False),
+                                         id=spec.get("vehicle_id"))
+        children.append(story_vehicle)
+
+    if kind == "level1":
+        zone_fields.update({"parkingmesh": mark["id"], "dummycam": cam["id"], "maincam": "main_camera", "nextpoint": None})
+        arrow_id = uid(f"m{mission}_arrow{index}")
+        children.append(obj("Arrow", id=arrow_id, tag="arrow", components=[
+            {"type": "arrow", "arrowTarget": zone_id}, {"type": "FollowPlayerVehicle"}],
+            children=[box("Shaft", (0, 0, -0.4), (0.5, 0.25, 1.8), "#f2c514", unlit=True),
+                      box("Head", (0, 0, 0.8), (1.3, 0.25, 0.9), "#f2a516", unlit=True, rot=(0, 45, 0))]))
+    elif kind == "level2":
+        dummy = dummy_instance(spec["vehicle"], zpos, zyaw)
+        children.append(dummy)
+        zone_fields.update({"parkingmesh": mark["id"], "mainvehicle": story_vehicle["id"], "dummycam": cam["id"], "maincam": "main_camera",
+                            "truck": None, "dummyvehicle": dummy["id"], "nextpoint": None, "extra_disable": []})
+    elif kind == "truckDetection":
+        zone_fields.update({"nextpoint": None, "parkingmesh": mark["id"], "mainvehicle": story_vehicle["id"], "dummycam": cam["id"],
+                            "ramp1": spec["ramp"]})
+    elif kind == "CarDetection":
+        dummy = dummy_instance(spec["dummy"], spec["dummy_at"], spec["dummy_yaw"])
+        children.append(obj("Deck anchor", spec["dummy_at"], (0, spec["dummy_yaw"], 0), children=[dict(dummy, position=[0, 0, 0], rotation=[0, 0, 0])]))
+        zone_fields.update({"nextpoint": None, "parkingmesh": mark["id"], "dummyvehicle": dummy["id"], "mainvehicle": story_vehicle["id"],
+                            "dummycam": cam["id"], "truck": spec.get("truck"), "extra_disable": []})
+    elif kind == "CarDetection1":
+        dummies = [dummy_instance(k, (zpos[0] + (i - 2) * 0.0, 0.2, zpos[2]), zyaw, name=NAMES[k]) for i, k in enumerate(GARAGE)]
+        children.extend(dummies)
+        zone_fields = {"waitbar": "zonebar", "dummyvehicles": [d["id"] for d in dummies]}
+        # The zone's first child is its marking.
+        zone_children.append(mark)
+        mark = None
+    elif kind == "CarDetection2":
+        dummy = dummy_instance(spec["vehicle"], zpos, zyaw)
+        children.append(dummy)
+        zone_fields.update({"nextpoint": None, "parkingmesh": mark["id"], "dummyvehicle": dummy["id"], "mainvehicle": story_vehicle["id"]})
+
+    zone = obj("Zone", zpos, (0, zyaw, 0), id=zone_id, components=[
+        trigger_box(zsize, (0, zsize[1] / 2, 0)),
+        dict({"type": kind}, **zone_fields),
+        *extra_components,
+        {"type": "DriveRoute", "Waypoints": [list(p) for p in spec["route"]], "CruiseKmh": spec.get("cruise", 36)},
+    ], children=zone_children)
+    children.append(zone)
+    if mark is not None:
+        children.append(mark)
+    if kind != "CarDetection1" and kind != "CarDetection2":
+        children.append(cam)
+    for h in spec.get("hazards", []):
+        children.append(h)
+    return obj(f"Leg {index}", id=leg_id, active=index == 1, children=children), zone
+
+
+NAMES = {"pickup": "Pickup", "van": "Delivery Van", "boxtruck": "Box Truck", "towtruck": "Tow Truck", "carrier": "Car Carrier"}
+
+
+def barrel(x, z):
+    return obj("Hazard barrel", (x, 0, z), components=[
+        {"type": "CapsuleCollider", "Center": [0, 0.6, 0], "Radius": 0.45, "Height": 1.2},
+        {"type": "failcall"},
+    ], children=[cyl("Drum", (0, 0.6, 0), 0.9, 1.2, "#d9483b"), cyl("Band", (0, 0.9, 0), 0.92, 0.12, "#f4f1e6")])
+
+
+def cone_hazard(x, z):
+    return obj("Hazard cone", (x, 0, z), components=[trigger_box((0.9, 1.2, 0.9), (0, 0.6, 0)), {"type": "failcall"}],
+               children=[{"name": "Cone", "position": [0, 0.45, 0], "scale": [0.7, 0.9, 0.7],
+                          "components": [{"type": "MeshRenderer", "Shape": "Cone", "Color": "#f08a12"}]},
+                         box("Base", (0, 0.04, 0), (0.8, 0.08, 0.8), "#222222")])
+
+
+def water(x, z, w, d):
+    return obj("Hazard water", (x, 0, z), components=[trigger_box((w, 2, d), (0, 0.5, 0)), {"type": "failcall"}],
+               children=[box("Water", (0, 0.03, 0), (w, 0.02, d), "#2e78b7cc", unlit=False)])
+
+
+def coin(x, z):
+    return obj("Pickup coin", (x, 1.2, z), components=[trigger_box((1.6, 1.6, 1.6)), {"type": "pickupcoin", "PickupEffect": "templates/fx_pickup_sparkle"},
+                                                    {"type": "FanRotate", "speed": 4, "RotateAxis": "Y"}],
+               children=[cyl("Coin", (0, 0, 0), 1.1, 0.15, "#f2c514", rot=(90, 0, 0))])
+
+
+def bonus(x, z):
+    return obj("Pickup star", (x, 1.2, z), components=[trigger_box((1.6, 1.6, 1.6)), {"type": "pickup2", "PickupEffect": "templates/fx_pickup_sparkle"},
+                                                    {"type": "FanRotate", "speed": 3, "RotateAxis": "Y"}],
+               children=[box("Star", (0, 0, 0), (0.9, 0.9, 0.9), "#7be0f0", rot=(45, 0, 45), unlit=True)])
+
+
+# ---- the missions --------------------------------------------------------------------------
+
+MISSIONS = {
+    1: {"limit": 90, "brief": "Your first run for the depot. Take your truck up the avenue and park in the yellow bay. Hold still until the bar fills.",
+        "legs": [
+            {"zone": "level1", "start": (3, 0, -132), "start_yaw": 0, "at": (3, 0, -58),
+             "route": [(3, 0, -120), (3, 0, -90), (3, 0, -70)],
+             "hazards": [coin(3, -105), coin(3, -92), coin(3, -80)]},
+        ]},
+    2: {"limit": 150, "brief": "Two drops today. Drive out of the depot yard to the service garage, then take a fresh truck across town to the car park.",
+        "legs": [
+            {"zone": "level1", "start": (20, 0, -86), "start_yaw": 0, "at": (35, 0, 19),
+             "route": [(20, 0, -50), (21, 0, -20), (24, 0, -4), (31, 0, 4), (35, 0, 10)]},
+            {"zone": "level1", "start": (40, 0, -3), "start_yaw": -90, "at": (-13, 0, 15),
+             "route": [(28, 0, 3), (5, 0, 3), (-8, 0, 3), (-13, 0, 6)]},
+        ]},
+    3: {"limit": 75, "brief": "The tow truck is needed north of the junction. Barrels have fallen off a lorry: touch one and the job is off.",
+        "legs": [
+            {"zone": "level2", "vehicle": "towtruck", "vehicle_active": False, "start": (3, 0, -132), "start_yaw": 0, "at": (3, 0, 40),
+             "route": [(3, 0, -110), (3, 0, -60), (3, 0, -10), (3, 0, 25)], "size": (7, 4, 13),
+             "hazards": [barrel(-3, -95), barrel(-3.5, -70), barrel(-2.5, -40), barrel(-8.5, -20), barrel(8.7, -55),
+                         coin(3, -85), coin(3, -45), coin(3, 5)]},
+        ]},
+    4: {"limit": 180, "brief": "The car carrier comes in to the loading dock. Park it, then drive the pickup to the ramp behind it to load it, and finally bring your own truck to the car park.",
+        "legs": [
+            {"zone": "truckDetection", "vehicle": "carrier", "vehicle_active": False, "vehicle_id": "m4_carrier", "start": (22, 0, -88), "start_yaw": 0,
+             "at": (23, 0, -58), "size": (6, 4, 14), "ramp": "m4_ramp",
+             "route": [(22, 0, -78), (23, 0, -68)], "cruise": 20},
+            {"zone": "CarDetection", "vehicle": "pickup", "vehicle_active": True, "start": (45, 0, -88), "start_yaw": -90, "at": (23, 0, -73),
+             "size": (5, 4, 6), "truck": "m4_carrier", "dummy": "pickup", "dummy_at": (23, 1.25, -60), "dummy_yaw": 0,
+             "route": [(36, 0, -88), (26, 0, -86), (23, 0, -80)], "cruise": 18},
+            {"zone": "level1", "start": (20, 0, -40), "start_yaw": 0, "at": (-13, 0, 15),
+             "route": [(20, 0, -20), (16, 0, -3), (5, 0, 3), (-8, 0, 3), (-13, 0, 6)]},
+        ]},
+    6: {"limit": 140, "brief": "A van is wanted at the showroom. Bring your truck to the depot first, then drive the new van through the showroom doors.",
+        "legs": [
+            {"zone": "level1", "start": (3, 0, -132), "start_yaw": 0, "at": (22, 0, -40),
+             "route": [(3, 0, -110), (3, 0, -70), (6, 0, -20), (14, 0, -12), (21, 0, -20), (22, 0, -30)],
+             "hazards": [coin(3, -100)]},
+            {"zone": "CarDetection1", "vehicle": "van", "vehicle_active": True, "start": (-20, 0, 3), "start_yaw": -90, "at": (-35, 0, -52),
+             "size": (8, 4, 12), "route": [(-28, 0, 3), (-35, 0, -4), (-35, 0, -25), (-35, 0, -42)], "cruise": 20},
+        ]},
+    7: {"limit": 170, "brief": "Three stops and a flooded corner. Keep out of the water by the west strip and watch for cones.",
+        "legs": [
+            {"zone": "level1", "start": (-67, 0, -132), "start_yaw": 0, "at": (-67, 0, -40),
+             "route": [(-67, 0, -120), (-67, 0, -80), (-67, 0, -55)],
+             "hazards": [water(-75, -100, 4, 10), cone_hazard(-72.5, -70), coin(-67, -90)]},
+            {"zone": "level1", "start": (-60, 0, -3), "start_yaw": 90, "at": (-3, 0, 40),
+             "route": [(-45, 0, -3), (-10, 0, -3), (-3, 0, 5), (-3, 0, 25)],
+             "hazards": [cone_hazard(-30, 2.8), coin(-25, -3)]},
+            {"zone": "level1", "start": (3, 0, 60), "start_yaw": 0, "at": (67, 0, 103),
+             "route": [(3, 0, 85), (8, 0, 97), (30, 0, 97), (55, 0, 97), (64, 0, 100)]},
+        ]},
+    8: {"limit": 220, "brief": "Busy day: deliver to the garage, take the tow truck to the car park, move the box truck to the dock and finish at the avenue.",
+        "legs": [
+            {"zone": "level1", "start": (3, 0, -132), "start_yaw": 0, "at": (35, 0, 19),
+             "route": [(3, 0, -100), (3, 0, -20), (8, 0, -3), (28, 0, -3), (34, 0, 6)]},
+            {"zone": "CarDetection2", "vehicle": "towtruck", "vehicle_active": True, "start": (45, 0, 3), "start_yaw": -90, "at": (-13, 0, 15),
+             "route": [(30, 0, 3), (5, 0, 3), (-8, 0, 3), (-13, 0, 6)]},
+            {"zone": "level2", "vehicle": "boxtruck", "start": (-20, 0, -3), "start_yaw": 90, "at": (23, 0, -58), "size": (6, 4, 14),
+             "route": [(-5, 0, -3), (15, 0, -3), (21, 0, -12), (23, 0, -40)]},
+            {"zone": "level1", "start": (3, 0, -40), "start_yaw": 0, "at": (3, 0, 60),
+             "route": [(3, 0, -20), (3, 0, 20), (3, 0, 45)]},
+        ]},
+    9: {"limit": 200, "brief": "The last driving job of the season: four runs against a tight clock, with barrels on the avenue. No mistakes.",
+        "legs": [
+            {"zone": "level2", "vehicle": "van", "start": (-67, 0, 60), "start_yaw": 180, "at": (-67, 0, -40),
+             "route": [(-67, 0, 40), (-67, 0, 0), (-67, 0, -25)], "hazards": [barrel(-73, 20), barrel(-61, -10)]},
+            {"zone": "level1", "start": (-60, 0, 3), "start_yaw": 90, "at": (3, 0, 60),
+             "route": [(-40, 0, -3), (-8, 0, -3), (3, 0, 6), (3, 0, 40)], "hazards": [barrel(-3, 25)]},
+            {"zone": "level1", "start": (3, 0, 80), "start_yaw": 0, "at": (67, 0, 103),
+             "route": [(3, 0, 92), (10, 0, 97), (40, 0, 97), (62, 0, 100)]},
+            {"zone": "level1", "start": (73, 0, 80), "start_yaw": 180, "at": (73, 0, -40),
+             "route": [(73, 0, 60), (73, 0, 20), (73, 0, -20)], "hazards": [coin(73, 0)]},
+        ]},
+}
+
+FLYING_BRIEFS = {
+    5: "A flying mission: take the aircraft up and pass through every marked gate. Any destroyed aircraft ends the mission.",
+    10: "The final flight over the town: fly the gates in order and keep every aircraft in one piece.",
+}
+
+
+def mission_object(n):
+    if n not in MISSIONS:
+        return obj(f"Mission {n}", id=f"mission{n}", active=False, children=[obj("Flight", id=f"m{n}_flight")]), 1, 120
+    spec = MISSIONS[n]
+    legs, zones = [], []
+    for i, leg_spec in enumerate(spec["legs"], start=1):
+        l, z = leg(n, i, leg_spec)
+        legs.append(l)
+        zones.append(z)
+    # Chain the legs: each zone's next point is the next leg.
+    for i, z in enumerate(zones):
+        comp = z["components"][1]
+        if "nextpoint" in comp:
+            comp["nextpoint"] = legs[i + 1]["id"] if i + 1 < len(legs) else None
+    # The ramp of the carrier mission appears when the carrier has parked.
+    children = legs
+    if n == 4:
+        children = legs + [obj("Carrier ramp", (23, 0.55, -68.5), (-12, 0, 0), id="m4_ramp", active=True, children=[
+            box("Ramp L", (-0.75, 0, 0), (0.8, 0.12, 3.0), "#8a9099"), box("Ramp R", (0.75, 0, 0), (0.8, 0.12, 3.0), "#8a9099")])]
+    return obj(f"Mission {n}", id=f"mission{n}", active=False, children=children), len(legs), spec["limit"]
+
+
+# ---- UI ------------------------------------------------------------------------------------
+
+def panel(name, pid, title, title_color, body, buttons, active=False, size=(620, 420)):
+    kids = [
+        ui("Title", rect((0.5, 1), (0, -40), (size[0] - 60, 60)), text(title, 44, title_color, bold=True)),
+        *body,
+        *buttons,
+    ]
+    return ui(name, stretch(), image("#0b0d1299"), id=pid, active=active, children=[
+        ui("Window", rect((0.5, 0.5), (0, 0), size), image(PANEL, 24), children=kids)])
+
+
+def gm(method, arg=None):
+    return on_click("gamemanager", "mygamemanager", method, arg)
+
+
+def canvas():
+    hud = ui("HUD", stretch(), children=[
+        ui("Timer box", rect((0.5, 1), (0, -44), (220, 64)), image("#1b1f27cc", 16), children=[
+            ui("Timer", stretch(), text("01:30", 40, "#ffffff", bold=True), id="timer_text")]),
+        button("Pause", "II", rect((1, 1), (-56, -52), (76, 76)), [gm("Paused")], color="#1b1f27cc", text_color="#ffffff", size=34, radius=38),
+        ui("Zone bar", rect((0.5, 0), (0, 150), (420, 30)), image("#f2c514", 15, fill="Horizontal", fill_amount=0), id="zonebar", active=False,
+           children=[ui("Zone label", rect((0.5, 1), (0, 22), (420, 30)), text("HOLD STILL", 24, "#ffffff", bold=True))]),
+    ])
+    controls = ui("Driving controls", stretch(), {"type": "DrivingControls", "SteerLeft": "btn_left", "SteerRight": "btn_right",
+                                                  "Throttle": "btn_gas", "Brake": "btn_brake", "Handbrake": "btn_handbrake",
+                                                  "HornButton": "btn_horn", "CameraButton": "btn_camera",
+                                                  "OnHorn": [on_click("gamemanager", "playhorn", "playhorn1")]},
+                  id="controls", active=False, children=[
+                      button("Left", "<", rect((0, 0), (110, 110), (150, 150)), [], id="btn_left", color="#ffffff66", text_color="#ffffff", size=64, radius=75),
+                      button("Right", ">", rect((0, 0), (280, 110), (150, 150)), [], id="btn_right", color="#ffffff66", text_color="#ffffff", size=64, radius=75),
+                      button("Gas", "GAS", rect((1, 0), (-110, 130), (150, 190)), [], id="btn_gas", color="#3fb56bcc", text_color="#ffffff", size=30),
+                      button("Brake", "BRAKE", rect((1, 0), (-280, 100), (150, 130)), [], id="btn_brake", color="#d9483bcc", text_color="#ffffff", size=26),
+                      button("Handbrake", "P", rect((1, 0), (-280, 250), (90, 90)), [], id="btn_handbrake", color="#1b1f27cc", text_color="#ffffff", size=34, radius=45),
+                      button("Horn", "HORN", rect((1, 0), (-110, 300), (110, 70)), [], id="btn_horn", color="#f2a516cc", size=22),
+                      button("Camera", "CAM", rect((1, 1), (-150, -52), (76, 76)), [], id="btn_camera", color="#1b1f27cc", text_color="#ffffff", size=22, radius=38),
+                  ])
+    flying = ui("Flying controls", stretch(), id="flycontrols", active=False)
+    mission_panel = ui("Mission panel", stretch(), image("#0b0d1288"), id="missionpanel", children=[
+        ui("Window", rect((0.5, 0.5), (0, 0), (760, 460)), image(PANEL, 24), children=[
+            ui("Caption", rect((0.5, 1), (0, -50), (700, 70)), text("MISSION 1", 50, ACCENT, bold=True), id="mission_caption"),
+            ui("Briefing", rect((0.5, 0.5), (0, 10), (660, 220)), text("", 28, "#e8ecf2", align="UpperLeft"), id="mission_briefing"),
+            button("Start", "START", rect((0.5, 0), (0, 60), (280, 80)), [gm("Startmission")], size=36),
+        ])])
+    pause = panel("Pause panel", "pausedpanel", "PAUSED", "#ffffff", [], [
+        button("Resume", "RESUME", rect((0.5, 0.5), (0, 50), (300, 70)), [gm("Resume")]),
+        button("Restart", "RESTART", rect((0.5, 0.5), (0, -40), (300, 70)), [gm("Restart")], color="#8fa3b8"),
+        button("Home", "HOME", rect((0.5, 0.5), (0, -130), (300, 70)), [gm("Home")], color="#8fa3b8"),
+    ])
+    success = panel("Success panel", "successpanel", "MISSION COMPLETE", GOOD, [
+        ui("Reward", rect((0.5, 0.5), (0, 80), (500, 50)), text("+1000 coins", 34, ACCENT, bold=True)),
+        ui("Time label", rect((0.5, 0.5), (-80, 20), (240, 50)), text("Time taken", 28, "#c9d1db")),
+        ui("Time taken", rect((0.5, 0.5), (110, 20), (160, 50)), text("00:00", 34, "#ffffff", bold=True), id="timetaken_text"),
+    ], [
+        button("Next", "NEXT", rect((0.5, 0), (0, 150), (300, 70)), [gm("Next")], color=GOOD, text_color="#ffffff"),
+        button("Home", "HOME", rect((0.5, 0), (-160, 60), (260, 64)), [gm("Home")], color="#8fa3b8"),
+        button("Restart", "RESTART", rect((0.5, 0), (160, 60), (260, 64)), [gm("Restart")], color="#8fa3b8"),
+    ])
+    fail = panel("Failure panel", "failpanel", "MISSION FAILED", BAD, [
+        ui("Hint", rect((0.5, 0.5), (0, 50), (520, 80)), text("Stay clear of hazards and beat the clock.", 26, "#c9d1db")),
+    ], [
+        button("Restart", "RESTART", rect((0.5, 0), (0, 150), (300, 70)), [gm("Restart")], color=ACCENT),
+        button("Home", "HOME", rect((0.5, 0), (0, 60), (300, 64)), [gm("Home")], color="#8fa3b8"),
+    ])
+    timeup = panel("Time-up panel", "timeuppanel", "TIME UP", BAD, [], [
+        button("Restart", "RESTART", rect((0.5, 0), (0, 150), (300, 70)), [gm("Restart")], color=ACCENT),
+        button("Home", "HOME", rect((0.5, 0), (0, 60), (300, 64)), [gm("Home")], color="#8fa3b8"),
+    ])
+    return {"name": "Canvas", "id": "canvas", "components": [{"type": "Canvas"}, {"type": "RectTransform", "SizeDelta": [1280, 720]}],
+            "children": [hud, controls, flying, mission_panel, pause, success, fail, timeup]}
+
+
+def main():
+    missions, targets, limits = [], [], []
+    for n in range(1, 11):
+        m, t, lim = mission_object(n)
+        missions.append(m)
+        targets.append(t)
+        limits.append(lim)
+    briefs = [MISSIONS[n]["brief"] if n in MISSIONS else FLYING_BRIEFS[n] for n in range(1, 11)]
+    manager = obj("GameManager", id="gamemanager", components=[
+        {"type": "levelmanager", "levels": [m["id"] for m in missions], "env": ["templates/env_town"], "targets": targets},
+        {"type": "mygamemanager", "successpanel": "successpanel", "failpanel": "failpanel", "pausedpanel": "pausedpanel",
+         "missionpanel": "missionpanel", "gameplaycontrols": "controls", "gameplaycontrols2": "flycontrols", "timeuppanel": "timeuppanel",
+         "buttonSound": "click"},
+        {"type": "missions", "levelnumber": "mission_caption", "missionbottom": "mission_briefing", "bottomstatements": briefs,
+         "typingsound": "typing"},
+        {"type": "TimeController", "timeTM": "timer_text", "timetakentext": "timetaken_text", "timeToCompleteLevels": limits},
+        {"type": "AudioSource", "Volume": 0.8},
+        {"type": "playhorn", "impact": "horn", "audio": "gamemanager"},
+    ])
+    camera = obj("Main Camera", (3, 6, -145), id="main_camera", tag="MainCamera", components=[
+        {"type": "Camera", "FieldOfView": 60, "Far": 600},
+        {"type": "ChaseCamera"},
+        {"type": "AudioSource", "Clip": "music", "Loop": True, "Volume": 0.35, "PlayOnAwake": True},
+    ])
+    doc = {"objects": [manager, camera, obj("Missions", children=missions), canvas()]}
+    write("content/scenes/gameplay.json", doc, "tools/content/gameplay.py")
+
+
+if __name__ == "__main__":
+    main()

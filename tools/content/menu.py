@@ -1,0 +1,271 @@
+#!/usr/bin/env python3
+"""Writes the front-end scenes: content/scenes/start.json (title and loading bar),
+content/scenes/menu.json (main menu, mission selection, garage, settings, shop, rate-us, privacy,
+quit) and content/scenes/showroom.json (the vehicle showroom).
+Run from the repository root:  python3 tools/content/menu.py
+"""
+from scenekit import box, cyl, obj, write, ui, rect, stretch, image, text, button, on_click
+
+PANEL = "#1b1f27ee"
+ACCENT = "#f2a516"
+DARK = "#1b1e24"
+GREY = "#8fa3b8"
+GARAGE = ["pickup", "van", "boxtruck", "towtruck", "carrier"]
+NAMES = ["PICKUP", "DELIVERY VAN", "BOX TRUCK", "TOW TRUCK", "CAR CARRIER"]
+PRICES = [0, 2000, 4000, 6000, 9000]
+DAMAGE = [3, 4, 7, 6, 9]
+RANGE = [8, 7, 5, 5, 4]
+STABILITY = [5, 6, 7, 8, 9]
+HEADLINES = [
+    "First run up the avenue",
+    "Garage and car park drops",
+    "Tow truck and loose barrels",
+    "Loading the car carrier",
+    "Take to the skies",
+    "A van for the showroom",
+    "Floods and cones",
+    "Four jobs, one clock",
+    "The tight season finale",
+    "The final flight",
+]
+
+
+def mm(method, arg=None):
+    return on_click("menu_camera", "MainMenu", method, arg)
+
+
+def switch(target, show=(), hide=()):
+    return {"type": "PanelSwitch", "Show": list(show), "Hide": list(hide)}
+
+
+def apply_switch(target):
+    return on_click(target, "PanelSwitch", "Apply")
+
+
+def titled_window(name, pid, title, size, children, active=False, close=None, backdrop=True):
+    kids = [ui("Title", rect((0.5, 1), (0, -42), (size[0] - 80, 60)), text(title, 40, ACCENT, bold=True)), *children]
+    if close:
+        kids.append(close)
+    window = ui("Window", rect((0.5, 0.5), (0, 0), size), image(PANEL, 24), children=kids)
+    return ui(name, stretch(), image("#0b0d1299" if backdrop else "#00000000"), id=pid, active=active, children=[window])
+
+
+def close_button(pid, target_id):
+    return button("Close", "X", rect((1, 1), (-36, -36), (52, 52)), [apply_switch(target_id)], id=pid, color="#d9483b", text_color="#ffffff",
+                  size=26, radius=26, extra_components=[switch(pid, hide=[target_id])])
+
+
+def mission_button(n):
+    return ui(f"Mission {n}", rect((0, 0.5), (90 + (n - 1) * 190, 0), (160, 160)),
+              image(ACCENT, 24), {"type": "Button", "OnClick": [on_click("levelselection", "levelselection", "selected_level", n)]},
+              {"type": "ScaleTween", "From": [1.18, 1.18, 1.18], "To": [1.32, 1.32, 1.32], "Duration": 0.6, "Ease": "easeInOutQuad"},
+              id=f"mission_btn{n}", children=[
+                  ui("Number", stretch(), text(str(n), 64, DARK, bold=True)),
+                  ui("Lock", rect((0.5, 0.5), (0, 0), (160, 160)), image("#1b1f27cc", 24), children=[
+                      ui("Lock icon", rect((0.5, 0.5), (0, 0), (60, 70)), image("#c9d1db", 10))]),
+                  ui("Unlocked", rect((1, 1), (-22, -22), (30, 30)), image("#3fb56b", 15), active=False),
+              ])
+
+
+def level_selection():
+    strip = ui("Strip", rect((0, 0.5), (0, 0), (1950, 200), pivot=(0, 0.5)), id="strip", children=[mission_button(n) for n in range(1, 11)])
+    season = titled_window("Season panel", "season_panel", "CHOOSE SEASON", (640, 360), [
+        button("Summer", "SUMMER", rect((0.5, 0.5), (-140, -10), (240, 90)), [on_click("levelselection", "levelselection", "modeselected")], color="#f2c514"),
+        button("Winter", "WINTER", rect((0.5, 0.5), (140, -10), (240, 90)), [on_click("levelselection", "levelselection", "modeselected")], color="#9fd3f2"),
+    ])
+    return ui("Mission selection", stretch(), id="levelselection", active=False, components=[
+        {"type": "levelselection", "levels": [f"mission_btn{n}" for n in range(1, 11)],
+         "lvlpos": [max(-1300.0, -190.0 * (n - 1) + 380.0) if n > 3 else 0.0 for n in range(1, 11)],
+         "buttonSound": "click", "typingsound": "typing", "missiontext": "mission_caption", "missionhead": "mission_head",
+         "headstatements": HEADLINES, "contentarea": "strip", "lvlselection": "mission_list", "seasonselection": "season_panel",
+         "othermode": "othermode"},
+        {"type": "AudioSource"},
+    ], children=[
+        ui("List", rect((0.5, 0.5), (0, 40), (1140, 230)), image("#1b1f27cc", 24), id="mission_list", children=[
+            ui("Viewport", rect((0, 0.5), (10, 0), (1120, 220), pivot=(0, 0.5)), children=[strip])]),
+        ui("Caption", rect((0.5, 0.5), (0, -120), (600, 60)), text("MISSION 1", 44, ACCENT, bold=True), id="mission_caption"),
+        ui("Headline", rect((0.5, 0.5), (0, -175), (900, 50)), text("", 30, "#e8ecf2"), id="mission_head"),
+        button("Start", "START", rect((0.5, 0), (0, 70), (300, 84)), [mm("startmission")], size=38),
+        button("Other mode", "SEASONS", rect((1, 0), (-140, 70), (220, 70)), [apply_switch("othermode")], id="othermode", color=GREY,
+               interactable=False, extra_components=[switch("othermode", show=["season_panel"])], size=24),
+        season,
+    ])
+
+
+def garage_panel():
+    viewpoints = []
+    for i, k in enumerate(GARAGE):
+        dist = [8.5, 9.5, 12.5, 12.0, 16.0][i]
+        viewpoints.append(obj(f"Viewpoint {i}", (dist * 0.55, 3.0 + i * 0.4, -45 - dist * 0.85), (12, -33, 0), id=f"campos{i}"))
+    rig = obj("Garage camera", (5, 3.2, -52), (12, -33, 0), id="garage_rig", components=[{"type": "Camera", "Depth": 2, "FieldOfView": 50}])
+    specs = []
+    for i, label in enumerate(["DAMAGE", "RANGE", "STABILITY"]):
+        specs.append(ui(f"{label} label", rect((0, 1), (30, -150 - i * 60), (200, 40), pivot=(0, 0.5)), text(label, 24, "#c9d1db", align="MiddleLeft")))
+        specs.append(ui(f"{label} bar", rect((0, 1), (230, -150 - i * 60), (260, 22), pivot=(0, 0.5)),
+                        {"type": "Slider", "Min": 0, "Max": 10, "Interactable": False}, id=f"spec{i}"))
+    info = ui("Info", rect((0, 0.5), (40, 0), (540, 420), pivot=(0, 0.5)), image(PANEL, 24), children=[
+        ui("Name", rect((0, 1), (30, -60), (480, 60), pivot=(0, 0.5)), text("PICKUP", 44, ACCENT, align="MiddleLeft", bold=True), id="gun_name"),
+        ui("Price", rect((0, 0), (30, 50), (300, 60), pivot=(0, 0.5)), text("", 40, "#ffffff", align="MiddleLeft", bold=True), id="gun_cost"),
+        *specs,
+    ])
+    selection_bar = ui("Selection bar", rect((0.5, 0), (0, 70), (900, 100)), id="selection_bar", children=[
+        button("Left", "<", rect((0.5, 0.5), (-380, 0), (100, 90)), [on_click("gunselection", "gunselection", "left")], size=48),
+        button("Right", ">", rect((0.5, 0.5), (380, 0), (100, 90)), [on_click("gunselection", "gunselection", "right")], size=48),
+        button("Buy", "BUY", rect((0.5, 0.5), (-110, 0), (220, 90)), [on_click("gunselection", "gunselection", "buygun")], id="buy_button", color="#3fb56b",
+               text_color="#ffffff", size=34),
+        button("Next", "NEXT", rect((0.5, 0.5), (130, 0), (220, 90)), [mm("Next")], size=34),
+        button("Upgrade", "UPGRADE", rect((0.5, 0.5), (-560, 0), (190, 70)), [mm("upgrade")], color=GREY, size=22),
+    ])
+    upgrade_bar = ui("Upgrade bar", rect((0.5, 0), (0, 70), (900, 100)), image(PANEL, 20), id="upgrade_bar", active=False, children=[
+        ui("Upgrade text", stretch(10), text("Upgrades arrive with the next season. Press BACK to return.", 26, "#e8ecf2"))])
+    nocash = titled_window("Not enough coins", "nocash", "NOT ENOUGH COINS", (560, 300), [
+        ui("Hint", rect((0.5, 0.5), (0, 0), (480, 80)), text("Win missions to earn 1000 coins each.", 26, "#e8ecf2"))],
+        close=close_button("nocash_close", "nocash"))
+    displays = [{"template": f"templates/vehicles/{k}_dummy", "id": f"display{i}", "position": [0, 0.3, -45], "rotation": [0, 200, 0], "active": False}
+                for i, k in enumerate(GARAGE)]
+    turntable = obj("Turntable", (0, 0, -45), children=[
+        cyl("Disc", (0, 0.15, 0), 14, 0.3, "#3f4650"), cyl("Rim", (0, 0.16, 0), 14.4, 0.28, ACCENT)])
+    return ui("Garage", stretch(), id="gunselection", active=False, components=[
+        {"type": "gunselection", "Guns": [f"display{i}" for i in range(5)], "specs": ["spec0", "spec1", "spec2"],
+         "Damage": DAMAGE, "Range": RANGE, "Stability": STABILITY, "cost": PRICES,
+         "gunnames": NAMES, "guntext": "gun_name", "guncost": "gun_cost", "buybutton": "buy_button", "nocash": "nocash",
+         "mCam": "garage_rig", "buttonSound": "click", "campos": [f"campos{i}" for i in range(5)]},
+        {"type": "AudioSource"},
+    ], children=[rig, *viewpoints, turntable, *displays, info, selection_bar, upgrade_bar, nocash])
+
+
+def settings_panel():
+    def slider(label, sid, y, mx, method):
+        return [ui(f"{label} label", rect((0.5, 0.5), (-220, y), (200, 50)), text(label, 28, "#e8ecf2", align="MiddleLeft")),
+                ui(f"{label} slider", rect((0.5, 0.5), (90, y), (360, 28)),
+                   {"type": "Slider", "Min": 0, "Max": mx, "OnValueChanged": [on_click("settings", "settingscript", method)]}, id=sid)]
+    return titled_window("Settings", "settingp", "SETTINGS", (720, 460), [
+        *slider("MUSIC", "music_slider", 70, 1, "MusicSelector"),
+        *slider("SOUND", "sound_slider", 0, 1, "volumeSelector"),
+        *slider("QUALITY", "quality_slider", -70, 2, "Qualityset"),
+        ui("Quality hint", rect((0.5, 0.5), (90, -110), (360, 30)), text("LOW      MEDIUM      HIGH", 20, "#8fa3b8")),
+    ], close=close_button("settings_close", "settingp"))
+
+
+def main_panel():
+    def big(name, label, y, clicks, color=ACCENT, extra=None, pid=None):
+        return button(name, label, rect((0, 0.5), (220, y), (320, 76)), clicks, color=color, extra_components=extra, id=pid, size=32)
+    return ui("Main panel", stretch(), id="mainmenu", active=False, children=[
+        ui("Logo", rect((0.5, 1), (140, -110), (760, 120)), text("DEPOT RUN", 96, ACCENT, bold=True)),
+        ui("Tagline", rect((0.5, 1), (140, -190), (760, 40)), text("Deliver it. Park it. Beat the clock.", 30, "#ffffff")),
+        big("Play", "PLAY", 110, [mm("Play")], pid="play_button"),
+        big("Garage", "GARAGE", 20, [mm("Btnsound"), apply_switch("garage_button")], color="#3fb56b",
+            extra=[switch("garage_button", show=["gunselection", "back_button"], hide=["mainmenu", "exit_button"])], pid="garage_button"),
+        big("Shop", "SHOP", -70, [mm("Shop")], color="#1f8fd6"),
+        big("Settings", "SETTINGS", -160, [mm("Settings")], color=GREY),
+        button("Rate us", "RATE US", rect((1, 0), (-330, 60), (200, 64)), [mm("Btnsound"), apply_switch("rate_button")], id="rate_button",
+               color="#f2c514", size=24, extra_components=[switch("rate_button", show=["ratep"])]),
+        button("More apps", "MORE APPS", rect((1, 0), (-120, 60), (200, 64)), [mm("MoreApps")], color=GREY, size=24),
+        button("Privacy", "PRIVACY", rect((0, 0), (120, 60), (200, 64)), [mm("Privacy")], color=GREY, size=24),
+    ])
+
+
+def main():
+    coins = ui("Coins", rect((1, 1), (-170, -50), (280, 70)), image("#1b1f27cc", 35), children=[
+        ui("Coin icon", rect((0, 0.5), (40, 0), (44, 44)), image("#f2c514", 22)),
+        ui("Amount", rect((0, 0.5), (170, 0), (200, 60)), text("0", 36, "#ffffff", bold=True), id="cash_text")])
+    back = button("Back", "BACK", rect((0, 1), (110, -50), (180, 64)), [mm("Back")], id="back_button", color=GREY, size=26, active=False)
+    exitb = button("Exit", "EXIT", rect((0, 1), (110, -50), (180, 64)), [mm("Quit")], id="exit_button", color="#d9483b", text_color="#ffffff", size=26)
+    quitp = titled_window("Quit", "quitp", "LEAVE THE DEPOT?", (600, 320), [
+        button("Yes", "YES", rect((0.5, 0.5), (-130, -30), (220, 80)), [mm("Yes")], color="#d9483b", text_color="#ffffff"),
+        button("No", "NO", rect((0.5, 0.5), (130, -30), (220, 80)), [mm("No")], color="#3fb56b", text_color="#ffffff"),
+    ])
+    shop = titled_window("Shop", "shopp", "SHOP", (760, 460), [
+        ui("Offer", rect((0.5, 0.5), (0, 50), (660, 120)), text("Watch a short video to earn 500 coins for your next vehicle.", 30, "#e8ecf2")),
+        button("Watch", "WATCH VIDEO  +500", rect((0.5, 0), (0, 80), (420, 84)), [], id="watch_button", color="#3fb56b", text_color="#ffffff", size=30),
+    ], close=close_button("shop_close", "shopp"))
+    stars = []
+    for i in range(5):
+        stars.append(ui(f"Star {i + 1}", rect((0.5, 0.5), (-200 + i * 100, 20), (84, 84)), image("#3f4650", 42), {"type": "Button", "OnClick": [
+            on_click("ratep", "feedback", "starfeedback", i + 1)]}, children=[
+            ui("Lit", stretch(6), image("#f2c514", 38), id=f"star{i}")]))
+    rate = titled_window("Rate us", "ratep", "ENJOYING DEPOT RUN?", (720, 420), [
+        *stars,
+        ui("Thanks", rect((0.5, 0), (0, 60), (620, 60)), text("Thanks! We will keep improving.", 26, "#e8ecf2"), id="rate_ok", active=False),
+        button("Store", "RATE ON STORE", rect((0.5, 0), (0, 140), (320, 64)), [mm("Rateus")], color="#f2c514", size=24),
+    ], close=close_button("rate_close", "ratep"))
+    rate["components"].append({"type": "feedback", "stars": [f"star{i}" for i in range(5)], "ok": "rate_ok"})
+    privacy = titled_window("Privacy", "privacy_panel", "YOUR PRIVACY", (780, 440), [
+        ui("Notice", rect((0.5, 0.5), (0, 40), (700, 200)), text(
+            "DepotRun keeps your progress on this computer and records which menu buttons you press to improve the game. "
+            "Ads are shown by a local ad service. Read the full policy for details.", 26, "#e8ecf2")),
+        button("Accept", "ACCEPT", rect((0.5, 0), (130, 70), (240, 80)), [mm("OnAccept")], color="#3fb56b", text_color="#ffffff"),
+        button("Read", "READ POLICY", rect((0.5, 0), (-130, 70), (240, 80)), [mm("Privacy")], color=GREY, size=24),
+    ], active=True)
+    loading = ui("Loading", stretch(), image("#0b0d12f2"), id="loadingpanel", active=False, children=[
+        ui("Text", rect((0.5, 0.5), (0, 40), (600, 80)), text("LOADING...", 54, ACCENT, bold=True)),
+        ui("Bar", rect((0.5, 0.5), (0, -40), (600, 24)), image("#f2a516", 12, fill="Horizontal", fill_amount=0), {"type": "FillOverTime", "Seconds": 1.0})])
+    title = ui("Mission title", rect((0.5, 1), (0, -60), (700, 70)), text("SELECT MISSION", 50, "#ffffff", bold=True), id="lvlselectitle", active=False)
+    canvas = {"name": "Canvas", "components": [{"type": "Canvas"}, {"type": "RectTransform", "SizeDelta": [1280, 720]}], "children": [
+        main_panel(), title, level_selection(), garage_panel(), coins, back, exitb, settings_panel(), shop, rate, quitp, privacy, loading,
+        ui("FPS", rect((0, 1), (0, 0), (10, 10)), {"type": "fpsDisplay"}),
+    ]}
+    backdrop = obj("Backdrop", components=[{"type": "SkySettings", "Sky": "#f3b27a", "Fog": "#e9c7a8", "FogStart": 40, "FogEnd": 160}], children=[
+        obj("Sun", rot=(35, 140, 0), components=[{"type": "Light", "Color": "#ffe3c0", "Intensity": 1.1}]),
+        obj("Ground", (0, -0.5, -30), scale=(200, 1, 200), components=[{"type": "MeshRenderer", "Shape": "Box", "Color": "#5a5e64"}]),
+        box("Back wall", (0, 6, -75), (80, 12, 1), "#c9c3b6"),
+        box("Door", (-12, 4, -74.4), (10, 8, 0.2), "#e0962a"),
+        box("Door", (12, 4, -74.4), (10, 8, 0.2), "#e0962a"),
+        obj("Showcase", (-9, 0, -32), children=[
+            cyl("Platform", (0, 0.2, 0), 11, 0.4, "#3f4650"),
+            obj("Spinner", (0, 0.4, 0), components=[{"type": "rotate_car"}], children=[
+                {"template": "templates/vehicles/boxtruck_dummy", "position": [0, 0, 0], "rotation": [0, 30, 0]}])]),
+        obj("Sobj podium", (-9, 0, -32), id="sobj", active=False, children=[cyl("Glow", (0, 0.42, 0), 11.6, 0.05, "#f2c514")]),
+    ])
+    camera = obj("Main Camera", (-2, 4.2, -16), (12, -160, 0), id="menu_camera", tag="MainCamera", components=[
+        {"type": "Camera", "FieldOfView": 55},
+        {"type": "AudioSource"},
+        {"type": "MainMenu", "ratep": "ratep", "settingp": "settingp", "shopp": "shopp", "quitp": "quitp", "mainmenu": "mainmenu",
+         "gunselection": "gunselection", "levelselection": "levelselection", "lvlselectitle": "lvlselectitle",
+         "upgradebar": "upgrade_bar", "selectionbar": "selection_bar", "back": "back_button", "exit": "exit_button",
+         "loadingpanel": "loadingpanel", "sobj": "sobj", "PrivacyPanel": "privacy_panel", "MainMenuSFX": "menu_music",
+         "buttonSound": "click", "cashtext": "cash_text"},
+    ])
+    music = obj("Menu music", id="menu_music", active=False, components=[{"type": "AudioSource", "Clip": "music", "Loop": True, "Volume": 0.5, "PlayOnAwake": True}])
+    settings = obj("Settings", id="settings", components=[
+        {"type": "settingscript", "Musicslider": "music_slider", "Soundslider": "sound_slider", "QualitySlider": "quality_slider",
+         "Sound": "menu_camera", "Music": ["menu_music"]}])
+    write("content/scenes/menu.json", {"objects": [camera, music, settings, backdrop, canvas]}, "tools/content/menu.py")
+
+    start_canvas = {"name": "Canvas", "components": [{"type": "Canvas"}, {"type": "RectTransform", "SizeDelta": [1280, 720]}], "children": [
+        ui("Background", stretch(), image("#14171d")),
+        ui("Title", rect((0.5, 0.5), (0, 80), (900, 140)), text("DEPOT RUN", 120, ACCENT, bold=True)),
+        ui("Subtitle", rect((0.5, 0.5), (0, -10), (900, 50)), text("a delivery driving game", 32, "#c9d1db")),
+        ui("Bar back", rect((0.5, 0.5), (0, -120), (620, 26)), image("#2b2f37", 13), children=[
+            ui("Bar", stretch(), image(ACCENT, 13, fill="Horizontal", fill_amount=0), {"type": "FillOverTime", "Seconds": 2.2})]),
+        ui("FPS", rect((0, 1), (0, 0), (10, 10)), {"type": "fpsDisplay"}),
+    ]}
+    write("content/scenes/start.json", {"objects": [
+        obj("Camera", (0, 2, -10), components=[{"type": "Camera"}]),
+        obj("Loader", components=[{"type": "LoadNextScene", "nextSceneName": "mainmenu", "delay": 2.5}]),
+        start_canvas]}, "tools/content/menu.py")
+
+    # The showroom: a camera pans along a row of vehicles, and a selector shows one at a time.
+    row = [{"template": f"templates/vehicles/{k}_dummy", "id": f"row{i}", "position": [i * 14.0, 0, 0], "rotation": [0, 150, 0]} for i, k in enumerate(GARAGE)]
+    selector_children = [{"template": f"templates/vehicles/{k}_dummy", "position": [0, 0, 30], "rotation": [0, 200, 0]} for k in GARAGE]
+    show_canvas = {"name": "Canvas", "components": [{"type": "Canvas"}, {"type": "RectTransform", "SizeDelta": [1280, 720]}], "children": [
+        button("Pan", "NEXT VEHICLE", rect((0.5, 0), (0, 70), (320, 80)), [on_click("show_rig", "cammove", "movingCam")], size=28),
+        button("Prev", "<", rect((0, 0.5), (80, 0), (100, 100)), [on_click("selector", "carselection", "ChangeCar", -1)], id="prev_btn", size=48),
+        button("NextCar", ">", rect((1, 0.5), (-80, 0), (100, 100)), [on_click("selector", "carselection", "ChangeCar", 1)], id="next_btn", size=48),
+        button("Menu", "MENU", rect((0, 1), (110, -50), (180, 64)), [on_click("show_loader", "LoadNextScene", "LoadScene")], color=GREY, size=26),
+        ui("FPS", rect((0, 1), (0, 0), (10, 10)), {"type": "fpsDisplay"}),
+    ]}
+    write("content/scenes/showroom.json", {"objects": [
+        obj("Showroom", components=[{"type": "SkySettings", "Sky": "#d6dde6", "Fog": "#d6dde6", "FogStart": 60, "FogEnd": 200}], children=[
+            obj("Sun", rot=(45, 30, 0), components=[{"type": "Light"}]),
+            obj("Floor", (28, -0.5, 10), scale=(120, 1, 80), components=[{"type": "MeshRenderer", "Shape": "Box", "Color": "#e4e6ea"}])]),
+        obj("Rig", (0, 4, -14), (14, 0, 0), id="show_rig", components=[{"type": "Camera"}, {"type": "cammove", "mCam": "show_rig", "trucks": [f"row{i}" for i in range(5)]}]),
+        obj("Row", children=row),
+        obj("Selector", (40, 0, 0), id="selector", components=[{"type": "carselection", "previousBtn": "prev_btn", "NextBtn": "next_btn"}],
+            children=selector_children),
+        obj("Loader", id="show_loader", components=[{"type": "LoadNextScene", "nextSceneName": "mainmenu", "delay": 9999}]),
+        show_canvas]}, "tools/content/menu.py")
+
+
+if __name__ == "__main__":
+    main()
