@@ -71,7 +71,9 @@ public static class HeadlessRunner
 
     private static int RunHeadless(CommandLine cmd, GameSetup setup, GameSession session, TextWriter output, TextWriter error)
     {
-        using var host = new HeadlessHost(session.Options(new RuntimeOptions { Content = setup.Content, PhysicsFactory = setup.PhysicsFactory }));
+        // Not disposed here: the session closes the store and the log it lends the host, after
+        // writing down whatever stopped the run.
+        var host = new HeadlessHost(session.Options(new RuntimeOptions { Content = setup.Content, PhysicsFactory = setup.PhysicsFactory }));
         setup.Install(host.Runtime);
         try
         {
