@@ -53,6 +53,30 @@ public sealed class HeadlessRunnerTests
         Assert.Single(Directory.GetFiles(Path.Combine(profile.Path, "logs")));
     }
 
+    private sealed class Quitter : Component
+    {
+        protected internal override void OnFrame()
+        {
+            if (Time.FrameCount == 5)
+                Runtime.RequestQuit();
+        }
+    }
+
+    [Fact]
+    public void Quitting_ends_a_headless_run_like_closing_the_window()
+    {
+        using var profile = new TempFolder();
+        var run = Run(["--headless", "--scene", "quitter", "--frames", "100", "--profile", profile.Path], install: r =>
+            r.Scenes.Register(new BuildEntry(5, "quitter", ""), _ =>
+            {
+                var o = new SceneObject("Quit Dialog");
+                o.AddComponent<Quitter>();
+                return [o];
+            }));
+        Assert.Equal(ExitCodes.Ok, run.Exit);
+        Assert.Equal(5, run.Runtime!.Time.FrameCount);
+    }
+
     [Fact]
     public void The_mission_shortcut_stores_the_mission_and_starts_the_gameplay_scene()
     {
