@@ -8,6 +8,7 @@ the waypoints the auto-driver follows to it. Run from the repository root:
 """
 import math
 
+import flying
 from scenekit import box, cyl, obj, write, trigger_box, ui, rect, stretch, image, text, button, on_click
 
 GARAGE = ["pickup", "van", "boxtruck", "towtruck", "carrier"]
@@ -252,15 +253,9 @@ MISSIONS = {
         ]},
 }
 
-FLYING_BRIEFS = {
-    5: "A flying mission: take the aircraft up and pass through every marked gate. Any destroyed aircraft ends the mission.",
-    10: "The final flight over the town: fly the gates in order and keep every aircraft in one piece.",
-}
-
-
 def mission_object(n):
     if n not in MISSIONS:
-        return obj(f"Mission {n}", id=f"mission{n}", active=False, children=[obj("Flight", id=f"m{n}_flight")]), 1, 120
+        return flying.mission_object(n)
     spec = MISSIONS[n]
     legs, zones = [], []
     for i, leg_spec in enumerate(spec["legs"], start=1):
@@ -317,7 +312,7 @@ def canvas():
                       button("Horn", "HORN", rect((1, 0), (-110, 300), (110, 70)), [], id="btn_horn", color="#f2a516cc", size=22),
                       button("Camera", "CAM", rect((1, 1), (-150, -52), (76, 76)), [], id="btn_camera", color="#1b1f27cc", text_color="#ffffff", size=22, radius=38),
                   ])
-    flying = ui("Flying controls", stretch(), id="flycontrols", active=False)
+    flying_controls = flying.controls()
     mission_panel = ui("Mission panel", stretch(), image("#0b0d1288"), id="missionpanel", children=[
         ui("Window", rect((0.5, 0.5), (0, 0), (760, 460)), image(PANEL, 24), children=[
             ui("Caption", rect((0.5, 1), (0, -50), (700, 70)), text("MISSION 1", 50, ACCENT, bold=True), id="mission_caption"),
@@ -349,7 +344,7 @@ def canvas():
         button("Home", "HOME", rect((0.5, 0), (0, 60), (300, 64)), [gm("Home")], color="#8fa3b8"),
     ])
     return {"name": "Canvas", "id": "canvas", "components": [{"type": "Canvas"}, {"type": "RectTransform", "SizeDelta": [1280, 720]}],
-            "children": [hud, controls, flying, mission_panel, pause, success, fail, timeup]}
+            "children": [hud, controls, flying_controls, *flying.hud(), mission_panel, pause, success, fail, timeup]}
 
 
 def main():
@@ -359,7 +354,7 @@ def main():
         missions.append(m)
         targets.append(t)
         limits.append(lim)
-    briefs = [MISSIONS[n]["brief"] if n in MISSIONS else FLYING_BRIEFS[n] for n in range(1, 11)]
+    briefs = [MISSIONS[n]["brief"] if n in MISSIONS else flying.BRIEFS[n] for n in range(1, 11)]
     manager = obj("GameManager", id="gamemanager", components=[
         {"type": "levelmanager", "levels": [m["id"] for m in missions], "env": ["templates/env_town"], "targets": targets},
         {"type": "mygamemanager", "successpanel": "successpanel", "failpanel": "failpanel", "pausedpanel": "pausedpanel",

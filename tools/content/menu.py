@@ -51,7 +51,7 @@ def titled_window(name, pid, title, size, children, active=False, close=None, ba
 
 
 def close_button(pid, target_id):
-    return button("Close", "X", rect((1, 1), (-36, -36), (52, 52)), [apply_switch(target_id)], id=pid, color="#d9483b", text_color="#ffffff",
+    return button("Close", "X", rect((1, 1), (-36, -36), (52, 52)), [apply_switch(pid)], id=pid, color="#d9483b", text_color="#ffffff",
                   size=26, radius=26, extra_components=[switch(pid, hide=[target_id])])
 
 

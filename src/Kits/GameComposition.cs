@@ -1,0 +1,50 @@
+using System.Reflection;
+using DepotRun.Engine;
+using DepotRun.Game.mission;
+using DepotRun.Kits.Flight;
+using DepotRun.Kits.Vehicles;
+
+namespace DepotRun.Kits;
+
+/// <summary>
+/// Puts the whole game together on a runtime: the content with every component assembly, and
+/// the kits and services the game's components reach through the runtime. The window, the
+/// headless runs and the play-through tests all start the game this way.
+/// </summary>
+public static class GameComposition
+{
+    /// <summary>The assemblies whose components scene files may name.</summary>
+    public static IReadOnlyList<Assembly> Assemblies { get; } =
+        [typeof(Runtime).Assembly, typeof(levelmanager).Assembly, typeof(GameComposition).Assembly];
+
+    /// <summary>Installs the content, the kits and the services on a new runtime.</summary>
+    public static SceneFileLoader Install(Runtime runtime, CommandLine? commandLine = null)
+    {
+        var loader = GameContent.Install(runtime, runtime.Content ?? ContentRoot.Find(), [.. Assemblies]);
+        if (commandLine is not null)
+            runtime.Register(commandLine);
+        FlightKit.Install(runtime);
+        return loader;
+    }
+
+    /// <summary>What the headless runner needs: the content, the installation, the check and the game's script verbs.</summary>
+    public static GameSetup Setup(CommandLine commandLine)
+    {
+        var content = ContentRoot.Find();
+        return new GameSetup
+        {
+            Content = content,
+            Install = runtime => Install(runtime, commandLine),
+            CheckContent = () => ContentCheck.Run(content, Assemblies),
+            AddVerbs = AddVerbs,
+        };
+    }
+
+    /// <summary>The game's own script verbs.</summary>
+    public static void AddVerbs(ScriptRunner runner) =>
+        runner.AddVerb("autodrive", "", step =>
+        {
+            step.ExpectArgs(0, 0);
+            AutoDriveSystem.Enable(step.Runtime);
+        });
+}
