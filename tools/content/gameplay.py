@@ -18,6 +18,9 @@ GOOD = "#3fb56b"
 BAD = "#d9483b"
 
 ids = set()
+# Vehicles that must stand at the top of the scene (a showroom zone takes in the whole arriving
+# vehicle by its root object), brought in by their leg when it starts.
+TOP_LEVEL = []
 
 
 def uid(name):
@@ -89,10 +92,16 @@ def leg(mission, index, spec):
         children.append(obj("Vehicles", children=variants))
         extra_components.append({"type": "truckselected", "trucks": [v["id"] for v in variants]})
     story_vehicle = None
+    leg_components = []
     if spec.get("vehicle"):
-        story_vehicle = vehicle_instance(spec["vehicle"], spec["start"], spec["start_yaw"], active=spec.get("vehicle_active", False),
+        top = kind == "CarDetection1"
+        story_vehicle = vehicle_instance(spec["vehicle"], spec["start"], spec["start_yaw"], active=spec.get("vehicle_active", False) and not top,
                                          id=spec.get("vehicle_id"))
-        children.append(story_vehicle)
+        if top:
+            TOP_LEVEL.append(story_vehicle)
+            leg_components.append({"type": "PanelSwitch", "Show": [story_vehicle["id"]], "OnActivate": True})
+        else:
+            children.append(story_vehicle)
 
     if kind == "level1":
         zone_fields.update({"parkingmesh": mark["id"], "dummycam": cam["id"], "maincam": "main_camera", "nextpoint": None})
@@ -139,7 +148,7 @@ def leg(mission, index, spec):
         children.append(cam)
     for h in spec.get("hazards", []):
         children.append(h)
-    return obj(f"Leg {index}", id=leg_id, active=index == 1, children=children), zone
+    return obj(f"Leg {index}", id=leg_id, active=index == 1, children=children, components=leg_components or None), zone
 
 
 NAMES = {"pickup": "Pickup", "van": "Delivery Van", "boxtruck": "Box Truck", "towtruck": "Tow Truck", "carrier": "Car Carrier"}
@@ -371,7 +380,7 @@ def main():
         {"type": "ChaseCamera"},
         {"type": "AudioSource", "Clip": "music", "Loop": True, "Volume": 0.35, "PlayOnAwake": True},
     ])
-    doc = {"objects": [manager, camera, obj("Missions", children=missions), canvas()]}
+    doc = {"objects": [manager, camera, obj("Missions", children=missions), *TOP_LEVEL, canvas()]}
     write("content/scenes/gameplay.json", doc, "tools/content/gameplay.py")
 
 

@@ -186,23 +186,36 @@ def showroom():
 
 
 def garage():
-    """The service garage north-east of the centre; its door opens when a vehicle arrives."""
-    return obj("Garage", (35, 0, 50), children=[
+    """The service garage north-east of the centre, facing the road; its door rolls up when a
+    vehicle drives onto the apron."""
+    return obj("Garage", (35, 0, 30), (0, 180, 0), children=[
         box("Garage building", (0, 4, -8), (26, 8, 18), "#c7ccd2", collider=True),
         box("Garage roof", (0, 8.2, -8), (27, 0.4, 19), "#3f4650"),
         box("Door frame", (0, 3.2, 1.05), (9, 6.4, 0.2), "#2b2e33"),
-        obj("Garage door", (0, 3.1, 1.2), components=[{"type": "Animator", "States": [
+        obj("Garage door", (0, 3.1, 1.2), id="garage_door", components=[
+            {"type": "AudioSource", "Clip": "engine", "Pitch": 0.5, "Volume": 0.6},
+            {"type": "Animator", "States": [
             {"Name": "GarageOpen", "Duration": 1.5, "Tracks": [
                 {"Path": "", "Property": "position", "Keys": [[0, 0, 3.1, 1.2], [1.5, 0, 6.6, 1.2]]}]}]}],
             children=[box("Panel", (0, 0, 0), (8.4, 6.0, 0.15), "#e0962a")]),
         box("Apron", (0, 0.02, 8), (14, 0.02, 14), "#5a5e64"),
+        obj("Apron sensor", (0, 0, 8), components=[trigger_box((14, 3, 14), (0, 1.5, 0)),
+                                                   {"type": "playouranim", "anim": "garage_door", "audiosource": "garage_door"}]),
+        obj("Roof fans", (0, 8.4, -8), children=[
+            obj("Fan", (x, 0, 0), components=[{"type": "FanRotate", "speed": 6, "RotateAxis": "Y"}],
+                children=[box("Blade", (0, 0.2, 0), (3.2, 0.08, 0.4), "#8a9099"), box("Blade", (0, 0.2, 0), (0.4, 0.08, 3.2), "#8a9099"),
+                          cyl("Hub", (0, 0, 0), 0.8, 0.5, "#3f4650")])
+            for x in (-7, 0, 7)]),
     ])
 
 
 def barrier():
-    return obj("Depot barrier", (12, 0, -26), children=[
+    """The depot's gate barrier; it lifts when a vehicle rolls up to it."""
+    return obj("Depot barrier", (12, 0, -22), children=[
+        obj("Gate sensor", (8, 0, 0), components=[trigger_box((16, 3, 14), (0, 1.5, 0)),
+                                                  {"type": "PALYANIM1", "anim": "barrier_arm"}, {"type": "gameobj"}]),
         box("Barrier post", (0, 0.6, 0), (0.5, 1.2, 0.5), "#c0392b"),
-        obj("Barrier arm", (0, 1.1, 0), components=[{"type": "Animator", "States": [
+        obj("Barrier arm", (0, 1.1, 0), id="barrier_arm", components=[{"type": "Animator", "States": [
             {"Name": "Barrier open New Animation", "Duration": 1.2, "Tracks": [
                 {"Path": "", "Property": "rotation", "Keys": [[0, 0, 0, 0], [1.2, 0, 0, 80]]}]}]}],
             children=[box("Arm", (4.0, 0, 0), (8.0, 0.18, 0.18), "#f4f1e6"),
@@ -223,8 +236,12 @@ def street_furniture():
         for x in range(X_MIN + 15, X_MAX - 5, 40):
             if any(abs(x - nx) < 14 for nx in NS_ROADS):
                 continue
-            out.append(tree(x, z - ROAD_W / 2 - 3, 0.9))
-            out.append(tree(x + 20, z + ROAD_W / 2 + 3, 1.0))
+            # The depot's gate (south of the centre) and the garage apron (north) stay clear.
+            if not (z == 0 and 8 < x < 62):
+                out.append(tree(x, z - ROAD_W / 2 - 3, 0.9))
+            north = x + 20
+            if not (z == 0 and 8 < north < 62) and not any(abs(north - nx) < 14 for nx in NS_ROADS):
+                out.append(tree(north, z + ROAD_W / 2 + 3, 1.0))
     return out
 
 
