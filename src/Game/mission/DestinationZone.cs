@@ -1,0 +1,72 @@
+using DepotRun.Engine;
+using DepotRun.Game.state;
+
+namespace DepotRun.Game.mission;
+
+/// <summary>
+/// What every destination zone shares: a tagged vehicle entering shows the bar empty, each stay
+/// report adds a step to it, leaving empties and hides it, and a full bar completes the zone
+/// (bar and marking hidden, trigger volume off) before the member's own completion steps.
+/// </summary>
+public abstract class DestinationZone : Component
+{
+    public SceneObject waitbar = null!;
+
+    /// <summary>The tag of the colliders that fill this zone.</summary>
+    protected virtual string AcceptedTag => Tags.DrivenVehicle;
+
+    /// <summary>How much one stay report adds to the bar.</summary>
+    protected abstract float FillStep { get; }
+
+    /// <summary>The ground marking hidden on completion.</summary>
+    protected abstract SceneObject Marking { get; }
+
+    /// <summary>A tagged collider just entered.</summary>
+    protected virtual void OnTaggedEntry() { }
+
+    /// <summary>Runs at every tagged stay report before the bar grows.</summary>
+    protected virtual void BeforeFill() { }
+
+    /// <summary>The member's completion steps; <paramref name="arrival"/> is the collider whose report filled the bar.</summary>
+    protected abstract void Completed(Collider arrival);
+
+    /// <summary>Tells the director this destination is done.</summary>
+    protected static void Report() => levelmanager.instance!.countfunt();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        Log("Parked" + other.SceneObject.Name);
+        if (other.SceneObject.Tag != AcceptedTag)
+            return;
+        OnTaggedEntry();
+        Log("Parked" + other.SceneObject.Name);
+        waitbar.SetActive(true);
+        Bar.FillAmount = 0f;
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.SceneObject.Tag != AcceptedTag)
+            return;
+        BeforeFill();
+        var bar = Bar;
+        bar.FillAmount += FillStep;
+        if (bar.FillAmount < 1f)
+            return;
+        waitbar.SetActive(false);
+        Marking.SetActive(false);
+        GetComponent<BoxCollider>()!.Enabled = false;
+        Log(other.SceneObject.Root.Name);
+        Completed(other);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.SceneObject.Tag != AcceptedTag)
+            return;
+        Bar.FillAmount = 0f;
+        waitbar.SetActive(false);
+    }
+
+    private Image Bar => waitbar.GetComponent<Image>()!;
+}

@@ -1,0 +1,54 @@
+using System.Globalization;
+using DepotRun.Engine;
+using DepotRun.Game.state;
+
+namespace DepotRun.Game.mission;
+
+/// <summary>The mission's countdown and its two read-outs, remaining time and time taken.</summary>
+public class TimeController : Component
+{
+    /// <summary>The countdown runs while set; play starting sets it, only running out clears it.</summary>
+    public static bool starttimer;
+
+    public Text timeTM = null!;
+    public Text timetakentext = null!;
+    public int[] timeToCompleteLevels = [];
+    public float timeToCompleteLevel;
+    public float timetaken;
+
+    /// <summary>Minutes and seconds as the read-outs show them: one leading "0" before the minutes, two-digit seconds.</summary>
+    public static string Clock(float seconds)
+    {
+        var minutes = (int)MathF.Abs(seconds / 60f);
+        var secs = (int)seconds % 60;
+        var text = "0" + minutes.ToString(CultureInfo.InvariantCulture) + ":";
+        return secs <= 9
+            ? text + "0" + secs.ToString(CultureInfo.InvariantCulture)
+            : text + secs.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnStart() =>
+        timeToCompleteLevel = timeToCompleteLevels[Prefs.GetInt(Keys.Selectedlevel) - 1];
+
+    protected override void OnFrame()
+    {
+        if (!starttimer)
+            return;
+        var t = timeToCompleteLevel;
+        // The read-out shows the time left before this frame's tick, so the failing frame shows 00:00.
+        var remaining = Clock(t);
+        if (t >= 0f)
+        {
+            t -= Time.Delta;
+            timeToCompleteLevel = t;
+        }
+        if (t < 0f)
+        {
+            levelmanager.instance!.failcall();
+            starttimer = false;
+        }
+        timeTM.Value = remaining;
+        timetaken = timeToCompleteLevels[Prefs.GetInt(Keys.Selectedlevel) - 1] - t;
+        timetakentext.Value = Clock(timetaken);
+    }
+}

@@ -1,0 +1,6 @@
+namespace DepotRun.Game.mission;
+
+/// <summary>A coin on the course.</summary>
+public class pickupcoin : Collectible
+{
+}
