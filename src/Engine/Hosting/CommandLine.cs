@@ -107,7 +107,10 @@ public sealed class CommandLine
                 return null;
             }
         }
-        return c;
+        error = c.Script is not null && !c.Headless ? "--script needs --headless"
+            : c.Scene is not null && c.Mission is not null ? "--scene and --mission cannot be combined: --mission starts the gameplay scene"
+            : null;
+        return error is null ? c : null;
     }
 
     /// <summary>

@@ -6,7 +6,7 @@ namespace DepotRun.Engine;
 public static class PhysicsWorlds
 {
     /// <summary>The world every runtime uses unless its options name another.</summary>
-    public static Func<Scene, IPhysicsWorld> Default { get; set; } = _ => new NoPhysics();
+    public static Func<Scene, IPhysicsWorld> Default { get; set; } = scene => new JitterWorld(scene);
 
     /// <summary>A world without bodies, for scenes that need no physics.</summary>
     public sealed class NoPhysics : IPhysicsWorld

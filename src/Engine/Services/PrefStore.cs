@@ -12,7 +12,12 @@ namespace DepotRun.Engine;
 /// </summary>
 public sealed class PrefStore : IDisposable
 {
-    private const string FileName = "prefs.json";
+    /// <summary>The name of the values file inside the data folder.</summary>
+    public const string FileName = "prefs.json";
+
+    /// <summary>The name of the file whose lock marks the data folder as in use.</summary>
+    public const string LockFileName = "game.lock";
+
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly string? directory;
@@ -35,14 +40,22 @@ public sealed class PrefStore : IDisposable
     /// An unreadable file is moved aside under a dated name and the store starts empty; the
     /// log says so.
     /// </summary>
-    /// <exception cref="ProfileInUseException">another running game holds the folder.</exception>
-    /// <exception cref="IOException">the folder cannot be created or written.</exception>
+    /// <exception cref="ProfileInUseException">another open store (in this or another process) holds the folder.</exception>
+    /// <exception cref="DataFolderException">the folder cannot be created or written.</exception>
     public static PrefStore Open(string directory, DebugLog log)
     {
-        Directory.CreateDirectory(directory);
         var store = new PrefStore(directory);
         store.lockFile = AcquireLock(directory);
-        store.Load(log);
+        try
+        {
+            ProbeWritable(directory);
+            store.Load(log);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
         return store;
     }
 
@@ -52,10 +65,17 @@ public sealed class PrefStore : IDisposable
 
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
 
+    /// <summary>True when the key holds an integer (not a float, not absent).</summary>
+    public bool HoldsInt(string key) => ints.ContainsKey(key);
+
+    /// <summary>True when the key holds a float (not an integer, not absent).</summary>
+    public bool HoldsFloat(string key) => floats.ContainsKey(key);
+
     public void SetInt(string key, int value)
     {
-        floats.Remove(key);
-        if (ints.TryGetValue(key, out var old) && old == value)
+        ArgumentNullException.ThrowIfNull(key);
+        var wasFloat = floats.Remove(key);
+        if (!wasFloat && ints.TryGetValue(key, out var old) && old == value)
             return;
         ints[key] = value;
         Dirty = true;
@@ -63,8 +83,9 @@ public sealed class PrefStore : IDisposable
 
     public void SetFloat(string key, float value)
     {
-        ints.Remove(key);
-        if (floats.TryGetValue(key, out var old) && old.Equals(value))
+        ArgumentNullException.ThrowIfNull(key);
+        var wasInt = ints.Remove(key);
+        if (!wasInt && floats.TryGetValue(key, out var old) && old.Equals(value))
             return;
         floats[key] = value;
         Dirty = true;
@@ -85,6 +106,9 @@ public sealed class PrefStore : IDisposable
             Dirty = false;
             return;
         }
+        // A closed store no longer holds the folder: another game may own the file by now.
+        if (lockFile is null)
+            return;
         try
         {
             WriteAtomically(Path.Combine(directory, FileName), Serialize());
@@ -100,6 +124,7 @@ public sealed class PrefStore : IDisposable
         }
     }
 
+    /// <summary>Releases the folder's lock; values not yet flushed are not written any more.</summary>
     public void Dispose()
     {
         lockFile?.Dispose();
@@ -118,7 +143,13 @@ public sealed class PrefStore : IDisposable
             w.WriteEndObject();
             w.WriteStartObject("floats");
             foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal))
-                w.WriteNumber(k, v);
+            {
+                // JSON has no infinity or NaN; they are kept as strings so the file stays readable.
+                if (float.IsFinite(v))
+                    w.WriteNumber(k, v);
+                else
+                    w.WriteString(k, v.ToString(CultureInfo.InvariantCulture));
+            }
             w.WriteEndObject();
             w.WriteEndObject();
         }
@@ -144,17 +175,38 @@ public sealed class PrefStore : IDisposable
             if (root.TryGetProperty("floats", out var f))
             {
                 foreach (var p in f.EnumerateObject())
-                    floats[p.Name] = p.Value.GetSingle();
+                    floats[p.Name] = p.Value.ValueKind == JsonValueKind.String
+                        ? float.Parse(p.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
+                        : p.Value.GetSingle();
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
             ints.Clear();
             floats.Clear();
-            var aside = Path.Combine(directory!, $"prefs.unreadable-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.json");
-            File.Move(path, aside, overwrite: true);
+            var aside = SetAside(path);
             log.Write($"prefs: {FileName} could not be read ({e.Message}); kept it as {Path.GetFileName(aside)} and started from defaults");
         }
+    }
+
+    /// <summary>Moves an unreadable file to a dated name that no earlier unreadable file holds.</summary>
+    private static string SetAside(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = Path.Combine(folder, $"prefs.unreadable-{stamp}.json");
+        for (var n = 2; File.Exists(aside); n++)
+            aside = Path.Combine(folder, $"prefs.unreadable-{stamp}-{n}.json");
+        try
+        {
+            File.Move(path, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Starting from defaults would overwrite the player's file at the first write.
+            throw new DataFolderException(folder, $"{FileName} is unreadable and cannot be moved aside ({e.Message})", e);
+        }
+        return aside;
     }
 
     private static void WriteAtomically(string path, string text)
@@ -162,29 +214,67 @@ public sealed class PrefStore : IDisposable
         var temp = path + ".tmp";
         using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            var bytes = Encoding.UTF8.GetBytes(text);
-            fs.Write(bytes);
+            fs.Write(Encoding.UTF8.GetBytes(text));
             fs.Flush(flushToDisk: true);
         }
         File.Move(temp, path, overwrite: true);
     }
 
+    private static void ProbeWritable(string directory)
+    {
+        var probe = Path.Combine(directory, FileName + ".tmp");
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+            }
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException(directory, "cannot write files there", e);
+        }
+    }
+
     private static FileStream AcquireLock(string directory)
     {
-        var path = Path.Combine(directory, "game.lock");
+        try
+        {
+            Directory.CreateDirectory(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException(directory, "cannot create it", e);
+        }
+        var path = Path.Combine(directory, LockFileName);
         try
         {
             // The lock is the open file itself: the system releases it when the process ends,
             // however it ends, so a crash never leaves a lock behind.
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException e) when (File.Exists(path))
+        catch (UnauthorizedAccessException e)
+        {
+            throw new DataFolderException(directory, "cannot write files there", e);
+        }
+        catch (IOException e) when (File.Exists(path) && IsSharingViolation(e))
         {
             throw new ProfileInUseException(directory, e);
         }
+        catch (IOException e)
+        {
+            throw new DataFolderException(directory, "cannot write files there", e);
+        }
     }
+
+    // EWOULDBLOCK from the advisory lock on Unix, ERROR_SHARING_VIOLATION on Windows.
+    private static bool IsSharingViolation(IOException e) => e.HResult is 11 or 35 or unchecked((int)0x80070020);
 }
 
 /// <summary>Another running game uses the same data folder.</summary>
 public sealed class ProfileInUseException(string directory, Exception inner)
     : IOException($"another DepotRun is already running with the data folder {directory}; close it first (or start with --profile DIR)", inner);
+
+/// <summary>The data folder cannot be created or written.</summary>
+public sealed class DataFolderException(string directory, string problem, Exception inner)
+    : IOException($"the data folder {directory} is not usable: {problem}; check its permissions and free space (or start with --profile DIR)", inner);

@@ -1,0 +1,70 @@
+using System.Globalization;
+
+namespace DepotRun.Engine;
+
+/// <summary>A script line that failed; the runner reports it with its line number.</summary>
+public sealed class ScriptFailure(string message) : Exception(message);
+
+/// <summary>What a script verb works with: the host, its arguments and the place to print to.</summary>
+public sealed class ScriptStep
+{
+    internal ScriptStep(ScriptRunner runner, IReadOnlyList<string> args)
+    {
+        Runner = runner;
+        Args = args;
+    }
+
+    public ScriptRunner Runner { get; }
+
+    public HeadlessHost Host => Runner.Host;
+
+    public Runtime Runtime => Runner.Host.Runtime;
+
+    /// <summary>The words after the verb; quoted words arrive without their quotes.</summary>
+    public IReadOnlyList<string> Args { get; }
+
+    public TextWriter Output => Runner.Output;
+
+    /// <summary>The verb and the form of its arguments, as messages show it.</summary>
+    public string Usage { get; init; } = "";
+
+    /// <summary>Fails the line unless it has between <paramref name="min"/> and <paramref name="max"/> arguments.</summary>
+    public void ExpectArgs(int min, int max)
+    {
+        if (Args.Count < min || Args.Count > max)
+            throw new ScriptFailure($"expected {Usage}");
+    }
+
+    public string Arg(int index) =>
+        index < Args.Count ? Args[index] : throw new ScriptFailure($"argument {index + 1} is missing");
+
+    public int Int(int index)
+    {
+        var text = Arg(index);
+        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new ScriptFailure($"\"{text}\" is not a whole number");
+    }
+
+    public float Float(int index)
+    {
+        var text = Arg(index);
+        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)
+            ? f
+            : throw new ScriptFailure($"\"{text}\" is not a number");
+    }
+
+    public bool Bool(int index) => Arg(index) switch
+    {
+        "true" => true,
+        "false" => false,
+        var other => throw new ScriptFailure($"expected true or false, found \"{other}\""),
+    };
+
+    /// <summary>The object at the path given by argument <paramref name="index"/>.</summary>
+    public SceneObject Object(int index)
+    {
+        var path = Arg(index);
+        return Runtime.Scene.FindPath(path) ?? throw new ScriptFailure($"no object at \"{path}\" in scene \"{Runtime.Scene.Name}\"");
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace DepotRun.Engine;
+
+/// <summary>
+/// Turns Jitter's contact events into collision-begin reports. Jitter raises one event per pair of
+/// shapes, so contacts are counted per pair of bodies and only the first one reports: a two-shape
+/// body landing in one step begins one collision. Reports are queued during the step and delivered
+/// after it, when the world may be changed again.
+/// </summary>
+internal sealed class CollisionTracker(Runtime runtime, Dictionary<ulong, Collider> shapeIds)
+{
+    private readonly Dictionary<(ulong, ulong), int> contacts = [];
+    private readonly List<Begin> begins = new(16);
+
+    public void Subscribe(JBody body)
+    {
+        body.BeginCollide += OnBegin;
+        body.EndCollide += OnEnd;
+    }
+
+    /// <summary>The body's contacts are gone without end events (removed, or its shapes rebuilt).</summary>
+    public void ForgetBody(JBody body)
+    {
+        var id = body.RigidBodyId;
+        foreach (var key in contacts.Keys)
+        {
+            if (key.Item1 == id || key.Item2 == id)
+                contacts.Remove(key);
+        }
+    }
+
+    public void Deliver()
+    {
+        // Hooks cannot add begins (they only come from a step), so a plain pass is enough.
+        for (var i = 0; i < begins.Count; i++)
+        {
+            var b = begins[i];
+            if (b.A.Removed || b.B.Removed)
+                continue;
+            var relative = b.A.Velocity - b.B.Velocity;
+            Report(b.A, b.ColliderA, new Collision(b.ColliderB, relative));
+            Report(b.B, b.ColliderB, new Collision(b.ColliderA, -relative));
+        }
+        begins.Clear();
+    }
+
+    private static (ulong, ulong) KeyOf(JBody a, JBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+
+    private void OnBegin(Arbiter arbiter)
+    {
+        ref var count = ref CollectionsMarshal.GetValueRefOrAddDefault(contacts, KeyOf(arbiter.Body1, arbiter.Body2), out _);
+        count++;
+        if (count > 1 || arbiter.Body1.Tag is not PhysicsBody a || arbiter.Body2.Tag is not PhysicsBody b)
+            return;
+        var key = arbiter.Handle.Data.Key;
+        var ca = ColliderOf(a, key.Key1, key.Key2);
+        var cb = ColliderOf(b, key.Key1, key.Key2);
+        if (ca is not null && cb is not null)
+            begins.Add(new Begin(a, b, ca, cb));
+    }
+
+    private void OnEnd(Arbiter arbiter)
+    {
+        var key = KeyOf(arbiter.Body1, arbiter.Body2);
+        ref var count = ref CollectionsMarshal.GetValueRefOrNullRef(contacts, key);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref count))
+            return;
+        if (--count <= 0)
+            contacts.Remove(key);
+    }
+
+    private Collider? ColliderOf(PhysicsBody body, ulong shape1, ulong shape2)
+    {
+        if (shapeIds.TryGetValue(shape1, out var c1) && c1.Body == body)
+            return c1;
+        if (shapeIds.TryGetValue(shape2, out var c2) && c2.Body == body)
+            return c2;
+        return body.Colliders.Count > 0 ? body.Colliders[0] : null;
+    }
+
+    /// <summary>To the collider's object, and to the body's object when that is another one.</summary>
+    private void Report(PhysicsBody body, Collider collider, Collision collision)
+    {
+        Send(collider.SceneObject, collision);
+        if (body.Transform.SceneObject != collider.SceneObject)
+            Send(body.Transform.SceneObject, collision);
+    }
+
+    private void Send(SceneObject target, Collision collision)
+    {
+        if (target.IsDestroyed)
+            return;
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.Enabled && !c.Destroyed)
+                runtime.DispatchContact(c, HookKind.CollisionBegin, collision.Collider, collision);
+        }
+    }
+
+    private readonly record struct Begin(PhysicsBody A, PhysicsBody B, Collider ColliderA, Collider ColliderB);
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using static DepotRun.Engine.Tests.Physics.PhysicsFixture;
+
+namespace DepotRun.Engine.Tests.Physics;
+
+public sealed class BodyTests
+{
+    [Fact]
+    public void A_crate_falls_under_gravity_and_comes_to_rest_on_the_floor()
+    {
+        using var host = Host();
+        Floor(host.Scene);
+        var crate = Crate(host.Scene, "Crate", new Vector3(0, 5, 0));
+        host.RunFrames(10);
+        Assert.True(crate.Transform.Position.Y < 5f);
+        Assert.True(crate.Velocity.Y < -1f);
+        host.RunFrames(200);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void A_frozen_body_stays_where_it_is_until_released()
+    {
+        using var host = Host();
+        var crate = Crate(host.Scene, "Crate", new Vector3(0, 10, 0));
+        host.RunFrames(20);
+        crate.IsKinematic = true;
+        var frozenAt = crate.Transform.Position;
+        Assert.Equal(Vector3.Zero, crate.Velocity);
+        host.RunFrames(50);
+        Assert.Equal(frozenAt, crate.Transform.Position);
+        crate.IsKinematic = false;
+        host.RunFrames(10);
+        Assert.True(crate.Transform.Position.Y < frozenAt.Y - 0.1f);
+    }
+
+    [Fact]
+    public void Moving_a_kinematic_or_static_object_by_its_transform_moves_its_collider()
+    {
+        using var host = Host();
+        var wall = Box(host.Scene, "Wall", new Vector3(0, 0, 10), new Vector3(4, 4, 1));
+        var lift = Crate(host.Scene, "Lift", new Vector3(0, 0, 20), 2f);
+        lift.IsKinematic = true;
+        host.RunFrames(1);
+        Assert.Equal("Wall", host.Scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f)?.Collider.Name);
+
+        wall.Transform.Position = new Vector3(50, 0, 10);
+        Assert.Equal("Lift", host.Scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f)?.Collider.Name);
+        lift.Transform.Position = new Vector3(0, 0, 5);
+        host.RunFrames(3);
+        var hit = host.Scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f);
+        Assert.Equal("Lift", hit?.Collider.Name);
+        Assert.Equal(4f, hit!.Value.Distance, 3);
+    }
+
+    [Fact]
+    public void A_force_applied_every_tick_accelerates_the_body_by_force_over_mass()
+    {
+        using var host = Host();
+        var crate = Crate(host.Scene, "Crate", Vector3.Zero);
+        crate.UseGravity = false;
+        crate.Mass = 2f;
+        var pusher = crate.SceneObject.AddComponent<Pusher>();
+        pusher.Force = new Vector3(10, 0, 0);
+        host.RunFrames(51);
+        // 5 m/s² for 50 effective steps (forces act one step late): 5 m/s.
+        Assert.InRange(crate.Velocity.X, 4.8f, 5.2f);
+    }
+
+    private sealed class Pusher : Component
+    {
+        public Vector3 Force;
+
+        protected internal override void OnPhysicsTick() => GetComponent<Rigidbody>()!.AddForce(Force);
+    }
+
+    [Fact]
+    public void A_body_on_an_object_that_goes_inactive_leaves_the_world_and_comes_back_where_it_was()
+    {
+        using var host = Host();
+        Floor(host.Scene);
+        var crate = Crate(host.Scene, "Crate", new Vector3(0, 3, 0));
+        host.RunFrames(5);
+        crate.SceneObject.SetActive(false);
+        var heldAt = crate.Transform.Position;
+        host.RunFrames(20);
+        Assert.Equal(heldAt, crate.Transform.Position);
+        Assert.Equal("Floor", host.Scene.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 100f)?.Collider.Name);
+        crate.SceneObject.SetActive(true);
+        host.RunFrames(100);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+    }
+}
