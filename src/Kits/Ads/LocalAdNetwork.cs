@@ -105,7 +105,7 @@ public sealed class LocalAdNetwork : IAdsSdk, IFrameSystem
     /// <summary>The size of a banner on screen in pixels; a full-width one spans the screen.</summary>
     internal Vector2 PixelSize(AdSize size)
     {
-        var scale = MathF.Min(runtime.ScreenWidth / Canvas.ReferenceWidth, runtime.ScreenHeight / Canvas.ReferenceHeight);
+        var scale = UiLayout.CanvasScale(runtime.ScreenWidth, runtime.ScreenHeight);
         var width = size.IsFullWidth ? runtime.ScreenWidth : size.Width * scale;
         return new Vector2(width, size.Height * scale);
     }
