@@ -61,9 +61,9 @@ internal sealed class AdOverlay(Runtime runtime)
     /// <summary>The small "Ad" badge every ad carries, at the parent's top-left corner.</summary>
     public void Badge(SceneObject parent)
     {
-        var badge = Rect(parent, "Badge", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(4f, -4f), new Vector2(26f, 16f));
+        var badge = Rect(parent, "Badge", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(4f, -4f), new Vector2(34f, 20f));
         Fill(badge, new Color(1f, 0.8f, 0.1f), cornerRadius: 3f, blocksPointer: false);
-        Label(badge, "Text", "Ad", 12, new Color(0.1f, 0.1f, 0.1f), Vector2.Zero, new Vector2(26f, 16f), bold: true);
+        Label(badge, "Text", "Ad", 15, new Color(0.1f, 0.1f, 0.1f), Vector2.Zero, new Vector2(34f, 20f), bold: true);
     }
 
     /// <summary>A button with a text label; <paramref name="clicked"/> runs on each click.</summary>
