@@ -1,6 +1,9 @@
 using System.Reflection;
 using DepotRun.Engine;
 using DepotRun.Game.mission;
+using DepotRun.Game.platform;
+using DepotRun.Kits.Ads;
+using DepotRun.Kits.Analytics;
 using DepotRun.Kits.Flight;
 using DepotRun.Kits.Vehicles;
 
@@ -24,6 +27,10 @@ public static class GameComposition
         if (commandLine is not null)
             runtime.Register(commandLine);
         FlightKit.Install(runtime);
+        LocalAdNetwork.Install(runtime, commandLine is null ? new AdNetworkSettings() : AdNetworkSettings.FromCommandLine(commandLine));
+        // Events go to the data folder beside the stored progress; a run without one keeps them in memory.
+        var dataFolder = runtime.Prefs.FilePath is { } prefsFile ? Path.GetDirectoryName(prefsFile) : null;
+        runtime.Register<IAnalytics>(dataFolder is null ? new RecordingAnalytics() : AnalyticsFile.Start(dataFolder, runtime.Log));
         return loader;
     }
 

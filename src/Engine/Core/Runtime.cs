@@ -155,8 +155,10 @@ public sealed class Runtime
                 Dispatch(c, HookKind.Frame);
         }
 
-        foreach (var system in systems)
-            system.Update(this);
+        // By index: a system may add another during its update (the first canvas an ad builds
+        // brings in the canvas system); the newcomer runs in this same pass.
+        for (var i = 0; i < systems.Count; i++)
+            systems[i].Update(this);
 
         Scheduler.RunDueCalls();
         Scheduler.RunRoutines();

@@ -1,97 +1,94 @@
 namespace DepotRun.Engine;
 
-/// <summary>What the player can ask for with keys and gamepad buttons.</summary>
-public enum InputAction
+/// <summary>What one action listens to: keys, gamepad buttons and an optional axis direction.</summary>
+public sealed class ActionBinding(Key[] keys, PadButton[] buttons, PadAxis? axis = null, float axisSign = 1f)
 {
-    Throttle,
-    Brake,
-    SteerLeft,
-    SteerRight,
-    Handbrake,
-    Horn,
-    Camera,
-    Reset,
-    Pause,
-    FpsToggle,
-    PitchUp,
-    PitchDown,
-    RollLeft,
-    RollRight,
-    YawLeft,
-    YawRight,
-    ThrottleUp,
-    ThrottleDown,
-    Fire,
-    NextWeapon,
+    /// <summary>An axis past this fraction of its travel counts as pressed.</summary>
+    public const float AxisThreshold = 0.35f;
+
+    public Key[] Keys { get; set; } = keys;
+
+    public PadButton[] Buttons { get; set; } = buttons;
+
+    public PadAxis? Axis { get; set; } = axis;
+
+    /// <summary>+1: the axis counts when positive; -1: when negative.</summary>
+    public float AxisSign { get; set; } = axisSign;
 }
 
 /// <summary>
-/// The one table of key and gamepad bindings: every control reads actions through it, so keys
-/// are never scattered through the code.
+/// The one table of the game's controls: named actions ("Throttle", "Brake", "SteerLeft",
+/// "SteerRight", "Handbrake", "Horn", "Camera", "Reset", "Pause", "FpsToggle", "Fire",
+/// "WeaponSwitch") mapped to keys, gamepad buttons and axes. Code reads actions, never key codes.
 /// </summary>
 public sealed class InputBindings
 {
-    private readonly Dictionary<InputAction, (Key[] Keys, PadButton[] Pad)> table;
+    private readonly Dictionary<string, ActionBinding> actions = new(StringComparer.Ordinal);
 
-    public InputBindings(Dictionary<InputAction, (Key[] Keys, PadButton[] Pad)> table) => this.table = table;
-
-    /// <summary>The game's bindings: arrows or WASD to drive, space handbrake, H horn, C camera, R reset.</summary>
-    public static InputBindings Default { get; } = new(new()
+    /// <summary>The default layout: WASD or arrows, Space, and a common gamepad layout.</summary>
+    public InputBindings()
     {
-        [InputAction.Throttle] = ([Key.Up, Key.W], [PadButton.South]),
-        [InputAction.Brake] = ([Key.Down, Key.S], [PadButton.West]),
-        [InputAction.SteerLeft] = ([Key.Left, Key.A], []),
-        [InputAction.SteerRight] = ([Key.Right, Key.D], []),
-        [InputAction.Handbrake] = ([Key.Space], [PadButton.East]),
-        [InputAction.Horn] = ([Key.H], [PadButton.LeftStick]),
-        [InputAction.Camera] = ([Key.C], [PadButton.North]),
-        [InputAction.Reset] = ([Key.R], [PadButton.Select]),
-        [InputAction.Pause] = ([Key.Escape, Key.P], [PadButton.Start]),
-        [InputAction.FpsToggle] = ([Key.F3], []),
-        [InputAction.PitchUp] = ([Key.S], []),
-        [InputAction.PitchDown] = ([Key.W], []),
-        [InputAction.RollLeft] = ([Key.A], []),
-        [InputAction.RollRight] = ([Key.D], []),
-        [InputAction.YawLeft] = ([Key.Q], [PadButton.LeftShoulder]),
-        [InputAction.YawRight] = ([Key.E], [PadButton.RightShoulder]),
-        [InputAction.ThrottleUp] = ([Key.LeftShift, Key.RightShift], []),
-        [InputAction.ThrottleDown] = ([Key.LeftControl, Key.RightControl], []),
-        [InputAction.Fire] = ([Key.Space], [PadButton.South]),
-        [InputAction.NextWeapon] = ([Key.Tab], [PadButton.North]),
-    });
-
-    public bool IsDown(InputState input, InputAction action)
-    {
-        var (keys, pad) = table[action];
-        foreach (var k in keys)
-        {
-            if (input.IsDown(k))
-                return true;
-        }
-        foreach (var p in pad)
-        {
-            if (input.IsDown(p))
-                return true;
-        }
-        return false;
+        Set("Throttle", new([Key.W, Key.Up], [], PadAxis.RightTrigger));
+        Set("Brake", new([Key.S, Key.Down], [], PadAxis.LeftTrigger));
+        Set("SteerLeft", new([Key.A, Key.Left], [], PadAxis.LeftX, -1f));
+        Set("SteerRight", new([Key.D, Key.Right], [], PadAxis.LeftX));
+        Set("Handbrake", new([Key.Space], [PadButton.South]));
+        Set("Horn", new([Key.H], [PadButton.West]));
+        Set("Camera", new([Key.C], [PadButton.North]));
+        Set("Reset", new([Key.R], [PadButton.Select]));
+        Set("Pause", new([Key.Escape, Key.P], [PadButton.Start]));
+        Set("FpsToggle", new([Key.F3], []));
+        Set("Fire", new([Key.LeftControl, Key.F], [PadButton.RightShoulder]));
+        Set("WeaponSwitch", new([Key.Q], [PadButton.LeftShoulder]));
     }
 
-    public bool WasPressed(InputState input, InputAction action)
+    public IEnumerable<string> Actions => actions.Keys;
+
+    /// <summary>Binds (or rebinds) an action.</summary>
+    public void Set(string action, ActionBinding binding) => actions[action] = binding;
+
+    /// <summary>The binding of an action; an unknown action is a mistake in code and throws.</summary>
+    public ActionBinding this[string action] =>
+        actions.TryGetValue(action, out var b) ? b : throw new KeyNotFoundException($"no input action \"{action}\"");
+
+    /// <summary>How strongly the action is held, 0 to 1 (keys and buttons give 1, axes their travel).</summary>
+    public float Value(InputState input, string action)
     {
-        var (keys, pad) = table[action];
-        foreach (var k in keys)
+        var b = this[action];
+        foreach (var k in b.Keys)
+        {
+            if (input.IsDown(k))
+                return 1f;
+        }
+        foreach (var p in b.Buttons)
+        {
+            if (input.IsDown(p))
+                return 1f;
+        }
+        if (b.Axis is { } axis && input.PadConnected)
+        {
+            var v = input.Axis(axis) * b.AxisSign;
+            return v > 0f ? MathX.Clamp01(v) : 0f;
+        }
+        return 0f;
+    }
+
+    public bool IsDown(InputState input, string action) => Value(input, action) >= ActionBinding.AxisThreshold;
+
+    /// <summary>A key or button of the action went down this frame.</summary>
+    public bool WasPressed(InputState input, string action)
+    {
+        var b = this[action];
+        foreach (var k in b.Keys)
         {
             if (input.WasPressed(k))
                 return true;
         }
-        foreach (var p in pad)
+        foreach (var p in b.Buttons)
         {
             if (input.WasPressed(p))
                 return true;
         }
         return false;
     }
-
-    /// <summary>The keys bound to an action, for help texts.</summary>
-    public IReadOnlyList<Key> KeysOf(InputAction action) => table[action].Keys;
 }

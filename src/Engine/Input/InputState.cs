@@ -52,6 +52,16 @@ public sealed class InputState
 
     public bool PadConnected { get; set; }
 
+    /// <summary>The game's actions and what triggers them.</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>How strongly an action is held, 0 to 1.</summary>
+    public float ActionValue(string action) => Bindings.Value(this, action);
+
+    public bool IsActionDown(string action) => Bindings.IsDown(this, action);
+
+    public bool WasActionPressed(string action) => Bindings.WasPressed(this, action);
+
     public bool IsDown(Key key) => down.Contains(key);
 
     public bool WasPressed(Key key) => pressed.Contains(key);

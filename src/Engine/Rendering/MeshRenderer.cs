@@ -1,13 +1,26 @@
+using System.Numerics;
+
 namespace DepotRun.Engine;
 
-/// <summary>The shapes the renderer can draw.</summary>
+/// <summary>The shapes the renderer can draw, each centred on its object's origin.</summary>
 public enum Primitive
 {
+    /// <summary>A 1 x 1 x 1 cube.</summary>
     Box,
+
+    /// <summary>Diameter 1, height 2 along y, like the default capsule collider's span.</summary>
     Cylinder,
+
+    /// <summary>Diameter 1.</summary>
     Sphere,
+
+    /// <summary>A 1 x 1 square in the x-z plane facing up (scale it for ground and markings).</summary>
     Plane,
+
+    /// <summary>Radius 0.5, height 2 along y, matching the default capsule collider.</summary>
     Capsule,
+
+    /// <summary>Base diameter 1 at y = -0.5, tip at y = 0.5.</summary>
     Cone,
 }
 
@@ -19,6 +32,9 @@ public sealed class MeshRenderer : Component
     public Color Color { get; set; } = Color.White;
 
     public Texture? Texture { get; set; }
+
+    /// <summary>How many times the texture repeats across the shape.</summary>
+    public Vector2 Tiling { get; set; } = Vector2.One;
 
     /// <summary>Drawn without lighting (signs, markings, glowing things).</summary>
     public bool Unlit { get; set; }
@@ -37,6 +53,7 @@ public sealed class Light : Component
 /// <summary>Sky colour and distance fog of the scene; the renderer reads the first one it finds.</summary>
 public sealed class SkySettings : Component
 {
+    /// <summary>The colour high up; the sky fades into the fog colour towards the horizon.</summary>
     public Color Sky { get; set; } = new(0.55f, 0.74f, 0.92f);
 
     public Color Fog { get; set; } = new(0.72f, 0.80f, 0.88f);

@@ -20,6 +20,9 @@ public sealed class RectTransform : Component
 
     /// <summary>Size when the anchors meet; the extra size over the anchors' span otherwise.</summary>
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+
+    /// <summary>Where the object was placed by the last layout, in screen pixels.</summary>
+    public Rect ScreenRect { get; internal set; }
 }
 
 /// <summary>The root of a screen-space UI tree, scaled from the 1280x720 reference to the window.</summary>
@@ -30,4 +33,10 @@ public sealed class Canvas : Component
 
     /// <summary>Canvases with a higher order draw above and take the pointer first.</summary>
     public int SortOrder { get; set; }
+
+    internal long ActivationOrder { get; set; }
+
+    protected internal override void OnBecameActive() => CanvasSystem.Of(Runtime).Add(this);
+
+    protected internal override void OnBecameInactive() => CanvasSystem.Of(Runtime).Remove(this);
 }

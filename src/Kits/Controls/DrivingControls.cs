@@ -31,23 +31,17 @@ public sealed class DrivingControls : Component, IVehicleDriver
     public VehicleInput Drive(CarController car, float dt)
     {
         var input = Runtime.Input;
-        var b = InputBindings.Default;
-        var steer = 0f;
-        if (Held(SteerLeft) || b.IsDown(input, InputAction.SteerLeft))
+        var steer = input.ActionValue("SteerRight") - input.ActionValue("SteerLeft");
+        if (Held(SteerLeft))
             steer -= 1f;
-        if (Held(SteerRight) || b.IsDown(input, InputAction.SteerRight))
+        if (Held(SteerRight))
             steer += 1f;
-        var pad = input.Axis(PadAxis.LeftX);
-        if (MathF.Abs(pad) > 0.15f)
-            steer = pad;
-        var throttle = Held(Throttle) || b.IsDown(input, InputAction.Throttle) ? 1f : input.Axis(PadAxis.RightTrigger);
-        var brake = Held(Brake) || b.IsDown(input, InputAction.Brake) ? 1f : input.Axis(PadAxis.LeftTrigger);
         return new VehicleInput
         {
             Steer = Math.Clamp(steer, -1f, 1f),
-            Throttle = throttle,
-            Brake = brake,
-            Handbrake = Held(Handbrake) || b.IsDown(input, InputAction.Handbrake),
+            Throttle = Held(Throttle) ? 1f : input.ActionValue("Throttle"),
+            Brake = Held(Brake) ? 1f : input.ActionValue("Brake"),
+            Handbrake = Held(Handbrake) || input.IsActionDown("Handbrake"),
         };
     }
 
@@ -69,12 +63,11 @@ public sealed class DrivingControls : Component, IVehicleDriver
     protected override void OnFrame()
     {
         var input = Runtime.Input;
-        var b = InputBindings.Default;
-        if (b.WasPressed(input, InputAction.Horn))
+        if (input.WasActionPressed("Horn"))
             Horn();
-        if (b.WasPressed(input, InputAction.Camera))
+        if (input.WasActionPressed("Camera"))
             SwitchCamera();
-        if (b.WasPressed(input, InputAction.Reset))
+        if (input.WasActionPressed("Reset"))
             CarController.PlayerVehicle(Scene)?.ResetVehicle();
     }
 

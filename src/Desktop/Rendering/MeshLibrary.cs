@@ -1,0 +1,60 @@
+using System.Runtime.InteropServices;
+using DepotRun.Engine;
+using Raylib_cs;
+
+namespace DepotRun.Desktop.Rendering;
+
+/// <summary>The primitive shapes uploaded to the GPU once, at window start.</summary>
+internal sealed unsafe class MeshLibrary : IDisposable
+{
+    private readonly Mesh[] meshes;
+
+    public MeshLibrary()
+    {
+        var shapes = Enum.GetValues<Primitive>();
+        meshes = new Mesh[shapes.Length];
+        foreach (var shape in shapes)
+            meshes[(int)shape] = Upload(PrimitiveMesh.Create(shape));
+    }
+
+    public Mesh this[Primitive shape] => meshes[(int)shape];
+
+    public void Dispose()
+    {
+        foreach (var m in meshes)
+            Raylib.UnloadMesh(m);
+    }
+
+    private static Mesh Upload(PrimitiveMesh data)
+    {
+        var count = data.Positions.Count;
+        var mesh = new Mesh
+        {
+            VertexCount = count,
+            TriangleCount = data.Indices.Count / 3,
+            // Raylib frees these with its own allocator when the mesh is unloaded.
+            Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(data.Indices.Count * sizeof(ushort))),
+        };
+        for (var i = 0; i < count; i++)
+        {
+            var p = data.Positions[i];
+            var n = data.Normals[i];
+            var uv = data.Uvs[i];
+            mesh.Vertices[i * 3] = p.X;
+            mesh.Vertices[i * 3 + 1] = p.Y;
+            mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.Normals[i * 3] = n.X;
+            mesh.Normals[i * 3 + 1] = n.Y;
+            mesh.Normals[i * 3 + 2] = n.Z;
+            mesh.TexCoords[i * 2] = uv.X;
+            mesh.TexCoords[i * 2 + 1] = uv.Y;
+        }
+        for (var i = 0; i < data.Indices.Count; i++)
+            mesh.Indices[i] = data.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}

@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using DepotRun.Desktop.Input;
+using DepotRun.Desktop.Rendering;
+using DepotRun.Engine;
+using Raylib_cs;
+
+namespace DepotRun.Desktop.Window;
+
+/// <summary>
+/// The game window and its loop: poll input, one runtime frame on the real delta, then draw the
+/// 3D scene, the UI canvases and the immediate-mode GUI, and present.
+/// </summary>
+internal sealed class WindowHost
+{
+    /// <summary>Frames run before a bench starts timing (shader compiles, font rasterising).</summary>
+    private const int WarmUpFrames = 20;
+
+    /// <summary>The frame at which a scripted press goes down; it comes up two frames later.</summary>
+    private const int PressFrame = 10;
+
+    private readonly Runtime? runtime;
+    private readonly WindowOptions options;
+
+    /// <param name="runtime">the game to run, or null for an empty window (the empty bench).</param>
+    public WindowHost(Runtime? runtime, WindowOptions options)
+    {
+        this.runtime = runtime;
+        this.options = options;
+    }
+
+    public int Run()
+    {
+        var measuring = options.BenchFrames is not null;
+        var flags = ConfigFlags.ResizableWindow;
+        // A bench measures the work of a frame, so it must not wait for the display.
+        if (!measuring)
+            flags |= ConfigFlags.VSyncHint;
+        if (runtime is not null && runtime.Quality.Current.AntiAliasing > 0)
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "DepotRun");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen)
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+
+        try
+        {
+            return runtime is null ? RunEmpty() : RunGame(runtime);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int RunEmpty()
+    {
+        var times = new List<double>();
+        var total = (options.BenchFrames ?? options.Frames ?? 1) + WarmUpFrames;
+        var watch = new Stopwatch();
+        for (var frame = 0; frame < total && !Raylib.WindowShouldClose(); frame++)
+        {
+            watch.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(140, 188, 235, 255));
+            Raylib.EndDrawing();
+            if (frame >= WarmUpFrames)
+                times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        PrintPercentiles("empty window", times);
+        return 0;
+    }
+
+    private int RunGame(Runtime game)
+    {
+        using var fonts = new Fonts(game.Content);
+        using var texts = new TextLayouts(fonts);
+        using var scene = new SceneRenderer();
+        var canvas = new CanvasRenderer(texts);
+        var gui = new GuiRenderer(texts);
+        var input = new RaylibInput();
+        if (fonts.UsingFallback)
+            game.Log.Write("window: no TTF font in content/fonts, texts use Raylib's built-in font");
+
+        var bench = options.BenchFrames;
+        var lastFrame = bench is { } b ? b + WarmUpFrames : options.Frames;
+        var times = bench is null ? null : new List<double>(bench.Value);
+        var watch = new Stopwatch();
+        var clock = Stopwatch.StartNew();
+        var previous = clock.Elapsed.TotalSeconds;
+        Vector2? pressAt = null;
+
+        for (var frame = 1; !Raylib.WindowShouldClose() && !game.QuitRequested; frame++)
+        {
+            watch.Restart();
+            var now = clock.Elapsed.TotalSeconds;
+            var delta = (float)(now - previous);
+            previous = now;
+
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            game.ScreenWidth = width;
+            game.ScreenHeight = height;
+            pressAt = ScriptedPress(game, frame, pressAt);
+            input.Poll(game.Input, pointer: pressAt is null);
+
+            game.Frame(delta);
+
+            Raylib.BeginDrawing();
+            scene.Draw(game, width, height);
+            canvas.Draw(game, width, height);
+            gui.Draw(game);
+            var last = frame == lastFrame;
+            if (last && options.Screenshot is { } path)
+                SaveScreenshot(path);
+            Raylib.EndDrawing();
+            texts.EndFrame();
+            game.Input.EndFrame();
+
+            if (times is not null && frame > WarmUpFrames)
+                times.Add(watch.Elapsed.TotalMilliseconds);
+            if (last)
+                break;
+        }
+
+        if (times is not null)
+            PrintPercentiles($"scene {game.Scene.Name}, {scene.DrawnLastFrame} objects drawn", times);
+        return 0;
+    }
+
+    /// <summary>Moves the pointer onto the named button and clicks it, as a player would.</summary>
+    private Vector2? ScriptedPress(Runtime game, int frame, Vector2? pressAt)
+    {
+        if (options.Press is not { } path)
+            return null;
+        if (frame == PressFrame)
+        {
+            var target = game.Scene.FindPath(path)?.GetComponent<RectTransform>();
+            if (target is null)
+            {
+                game.Log.Write($"window: --press found no widget at \"{path}\"");
+                return null;
+            }
+            var r = target.ScreenRect;
+            pressAt = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        }
+        if (pressAt is not { } at || frame > PressFrame + 2)
+            return null;
+        game.Input.Pointer = at;
+        game.Input.SetPointerButton(frame < PressFrame + 2);
+        return pressAt;
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        // Everything queued must reach the back buffer before it is read.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok)
+            throw new IOException($"could not write the screenshot {full}");
+    }
+
+    private static void PrintPercentiles(string what, List<double> times)
+    {
+        if (times.Count == 0)
+        {
+            Console.WriteLine($"{what}: no frames timed");
+            return;
+        }
+        times.Sort();
+        double At(double p) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(p * times.Count) - 1)];
+        var ci = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(ci,
+            $"{what}: {times.Count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, frame time p50 {At(0.50):F2} ms, p95 {At(0.95):F2} ms, p99 {At(0.99):F2} ms"));
+    }
+}

@@ -1,0 +1,26 @@
+namespace DepotRun.Desktop.Window;
+
+/// <summary>How the window runs: its size and mode, and the optional measured or scripted runs.</summary>
+internal sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Frames to run before closing; null runs until the player closes the window.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where the last frame is saved as a PNG.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Frames to time; the run prints the frame-time percentiles and closes.</summary>
+    public int? BenchFrames { get; init; }
+
+    /// <summary>With a bench: only clear and present, for the window's own cost.</summary>
+    public bool Empty { get; init; }
+
+    /// <summary>A button (path of object names) that the pointer presses and releases after a few frames.</summary>
+    public string? Press { get; init; }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using DepotRun.Engine;
+using DepotRun.Game.platform.ads;
+using DepotRun.Kits.Ads;
+
+namespace DepotRun.Game.Tests.Ads;
+
+public sealed class LocalAdNetworkTests
+{
+    private static List<bool> FillOutcomes(int seed, int loads)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = seed });
+        host.Runtime.NewScene();
+        var network = LocalAdNetwork.Install(host.Runtime, new AdNetworkSettings { LatencySeconds = 0.25f, FillRate = 0.5f });
+        var outcomes = new List<bool>();
+        for (var i = 0; i < loads; i++)
+        {
+            var ad = network.CreateInterstitial("local-ad-unit/interstitial");
+            ad.OnAdLoaded += () => outcomes.Add(true);
+            ad.OnAdFailedToLoad += e => outcomes.Add(false);
+            ad.LoadAd(network.BuildRequest());
+        }
+        host.Advance(0.2f);
+        Assert.Empty(outcomes);
+        host.Advance(0.1f);
+        return outcomes;
+    }
+
+    [Fact]
+    public void Loads_complete_after_the_latency_and_fill_by_a_seeded_draw_that_repeats()
+    {
+        var first = FillOutcomes(seed: 7, loads: 40);
+        Assert.Equal(40, first.Count);
+        Assert.InRange(first.Count(f => f), 8, 32);
+        Assert.Equal(first, FillOutcomes(seed: 7, loads: 40));
+    }
+
+    [Theory]
+    [InlineData(new string[0], AdNetworkSettings.DefaultLatencySeconds, AdNetworkSettings.DefaultFillRate)]
+    [InlineData(new[] { "--ad-latency", "2.5", "--ad-fill", "0.25" }, 2.5f, 0.25f)]
+    [InlineData(new[] { "--ad-fill", "0" }, AdNetworkSettings.DefaultLatencySeconds, 0f)]
+    public void The_command_line_overrides_the_build_settings(string[] args, float latency, float fill)
+    {
+        var settings = AdNetworkSettings.FromCommandLine(CommandLine.Parse(args, out _)!);
+        Assert.Equal((latency, fill), (settings.LatencySeconds, settings.FillRate));
+    }
+
+    [Theory]
+    [InlineData(-1f, 1f)]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(0.5f, 1.5f)]
+    [InlineData(0.5f, -0.1f)]
+    public void Settings_outside_their_range_are_refused(float latency, float fill)
+    {
+        using var host = new HeadlessHost();
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+            LocalAdNetwork.Install(host.Runtime, new AdNetworkSettings { LatencySeconds = latency, FillRate = fill }));
+    }
+
+    [Fact]
+    public void A_full_screen_ad_takes_every_click_until_its_close_control_is_used()
+    {
+        var gameCanvas = new SceneObject("GameCanvas");
+        gameCanvas.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
+        gameCanvas.AddComponent(new Canvas { SortOrder = 10 });
+        var play = new SceneObject("Play");
+        play.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
+        play.AddComponent<Image>();
+        var clicks = 0;
+        play.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        play.Transform.SetParent(gameCanvas.Transform, keepWorldPlacement: false);
+        using var rig = new AdsRig(latency: 0.5f, after: () => [gameCanvas]);
+        rig.Start();
+        rig.At(2.6f);
+        var ad = rig.Top!;
+        var closeRect = ad.Object.Child("Close")!.GetComponent<RectTransform>()!;
+
+        void ClickAt(Vector2 point)
+        {
+            rig.Runtime.Input.Pointer = point;
+            rig.Runtime.Input.SetPointerButton(true);
+            rig.Host.Frame();
+            rig.Runtime.Input.SetPointerButton(false);
+            rig.Host.Frame();
+        }
+
+        var centre = new Vector2(640f, 360f);
+        ClickAt(centre);
+        Assert.Equal(0, clicks);
+        Assert.True(ad.IsOpen);
+
+        var rect = closeRect.ScreenRect;
+        ClickAt(new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f));
+        rig.Host.RunFrames(1);
+        Assert.False(ad.IsOpen);
+        Assert.Equal(1, rig.Count("Closed app open ad"));
+
+        ClickAt(centre);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Banners_sit_below_full_screen_ads_on_a_canvas_above_the_game()
+    {
+        using var rig = new AdsRig(latency: 0.5f);
+        rig.Start();
+        rig.At(2.6f);
+        rig.Ads.ShowBanner();
+
+        var overlay = rig.Host.Find("AdOverlay");
+        Assert.True(overlay.SurvivesSceneLoad);
+        Assert.Equal(1000, overlay.GetComponent<Canvas>()!.SortOrder);
+        Assert.Equal(["Banners", "FullScreen"], overlay.Transform.Children.Select(c => c.SceneObject.Name));
+        Assert.Same(overlay.FindPath("Banners"), rig.SmallBanner.Object!.Transform.Parent!.SceneObject);
+        Assert.Same(overlay.FindPath("FullScreen"), rig.Top!.Object.Transform.Parent!.SceneObject);
+        Assert.Equal("Ad", rig.SmallBanner.Object.FindPath("Badge/Text")!.GetComponent<Text>()!.Value);
+        Assert.NotNull(rig.Top.Object.FindPath("Panel/Badge"));
+        var headline = rig.Top.Object.FindPath("Panel/Headline")!.GetComponent<Text>()!.Value;
+        Assert.Contains(headline, AdCreative.HouseAds.Select(c => c.Headline));
+    }
+
+    [Fact]
+    public void Clicking_a_banner_opens_its_ad_and_coming_back_closes_it()
+    {
+        using var rig = new AdsRig(latency: 0.5f).StartPastAppOpen();
+        rig.Ads.ShowMediumBanner();
+        rig.MediumBanner.Object!.GetComponent<Button>()!.Click();
+        rig.Host.RunFrames(1);
+        Assert.Equal("Landing", rig.Top?.Object.Name);
+        Assert.Equal(1, rig.Count("HandleAdOpened event received"));
+        rig.CloseTop();
+        Assert.Equal(1, rig.Count("HandleAdClosed event received"));
+        Assert.True(rig.MediumBanner.OnScreen);
+    }
+
+    [Fact]
+    public void An_app_open_ad_shown_again_after_it_has_gone_fails_to_present()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.NewScene();
+        var network = LocalAdNetwork.Install(host.Runtime, new AdNetworkSettings { LatencySeconds = 0f });
+        IAppOpenAd? ad = null;
+        network.LoadAppOpenAd("local-ad-unit/app-open", ScreenOrientation.LandscapeLeft, network.BuildRequest(), (a, _) => ad = a);
+        host.RunFrames(1);
+        var failures = new List<string>();
+        ad!.OnAdFailedToPresentFullScreenContent += e => failures.Add(e.Message);
+        ad.Show();
+        network.FullScreenAds[0].Close();
+        host.RunFrames(1);
+        ad.Show();
+        host.RunFrames(1);
+        Assert.Empty(network.FullScreenAds);
+        Assert.Equal(["The ad has already been shown."], failures);
+    }
+}

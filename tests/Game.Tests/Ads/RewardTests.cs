@@ -1,0 +1,102 @@
+using DepotRun.Engine;
+using DepotRun.Game.ads;
+using DepotRun.Game.state;
+using DepotRun.Kits.Ads;
+
+namespace DepotRun.Game.Tests.Ads;
+
+public sealed class RewardTests
+{
+    private const string RewardLine = "HandleRewardedAdRewarded event received for 10 coins";
+
+    [Fact]
+    public void A_reward_watched_to_the_end_fires_the_three_events_in_order_then_logs_it()
+    {
+        using var rig = new AdsRig().StartPastAppOpen();
+        var order = new List<string>();
+        var rewardLinesDuringEvents = -1;
+        rig.Ads.OnwatchvideoAd.AddListener(() => order.Add("video"));
+        rig.Ads.OnwatchvideoAdlevels.AddListener(() => order.Add("levels"));
+        rig.Ads.doublereward.AddListener(() =>
+        {
+            order.Add("double");
+            rewardLinesDuringEvents = rig.Count(RewardLine);
+        });
+
+        rig.Ads.ShowRewardedAd();
+        Assert.Equal("Rewarded", rig.Top?.Object.Name);
+        rig.Host.Advance(LocalRewardedAd.WatchSeconds - 0.1f);
+        Assert.Empty(order);
+        rig.Host.Advance(0.2f);
+        Assert.Equal(["video", "levels", "double"], order);
+        Assert.Equal(0, rewardLinesDuringEvents);
+        Assert.Equal(1, rig.Count(RewardLine));
+
+        rig.CloseTop();
+        Assert.Equal(1, rig.Count("HandleRewardedAdClosed event received"));
+        rig.Host.Advance(0.6f);
+        Assert.Equal(2, rig.Count("HandleRewardedAdLoaded event received"));
+        Assert.True(rig.Ads.IsRewardedAvailable());
+        Assert.Equal(["video", "levels", "double"], order);
+    }
+
+    [Theory]
+    [InlineData(RewardEvent.OnwatchvideoAd)]
+    [InlineData(RewardEvent.OnwatchvideoAdlevels)]
+    [InlineData(RewardEvent.doublereward)]
+    public void A_coin_offer_listening_to_one_event_pays_once_per_reward(RewardEvent listened)
+    {
+        // The offer lives in the scene after the ad manager's, as a later scene's content would.
+        var offer = new SceneObject("Offer");
+        var coins = offer.AddComponent<CoinReward>();
+        coins.coins = 250;
+        var listener = offer.AddComponent<RewardListener>();
+        listener.listen = listened;
+        listener.onreward.Add(new Binding(coins, typeof(CoinReward).GetMethod(nameof(CoinReward.Pay))!, null));
+        using var rig = new AdsRig(after: () => [offer]);
+        rig.Host.Prefs.SetInt(Keys.Cash, 1000);
+        rig.StartPastAppOpen();
+
+        coins.Watch();
+        rig.Host.Advance(LocalRewardedAd.WatchSeconds + 0.2f);
+        Assert.Equal(1250, rig.Host.Prefs.GetInt(Keys.Cash));
+        Assert.Equal(1, rig.Count(RewardLine));
+
+        // An offer that has gone from the screen no longer pays.
+        rig.CloseTop();
+        offer.SetActive(false);
+        rig.Host.Advance(0.6f);
+        rig.Ads.ShowRewardedAd();
+        rig.Host.Advance(LocalRewardedAd.WatchSeconds + 0.2f);
+        Assert.Equal(2, rig.Count(RewardLine));
+        Assert.Equal(1250, rig.Host.Prefs.GetInt(Keys.Cash));
+        rig.AssertNoFailures();
+    }
+
+    [Fact]
+    public void A_rewarded_ad_closed_early_gives_nothing_and_a_new_one_loads()
+    {
+        using var rig = new AdsRig().StartPastAppOpen();
+        var fired = 0;
+        rig.Ads.OnwatchvideoAd.AddListener(() => fired++);
+        rig.Ads.OnwatchvideoAdlevels.AddListener(() => fired++);
+        rig.Ads.doublereward.AddListener(() => fired++);
+
+        rig.Ads.ShowRewardedAd();
+        rig.Host.Advance(2f);
+        rig.CloseTop();
+        Assert.Equal(1, rig.Count("HandleRewardedAdClosed event received"));
+
+        // Nothing loaded yet: asking again does nothing and writes nothing.
+        var from = rig.Log.Lines.Count;
+        rig.Ads.ShowRewardedAd();
+        Assert.Empty(rig.LinesSince(from));
+        Assert.Null(rig.Top);
+
+        rig.Host.Advance(10f);
+        Assert.Equal(0, fired);
+        Assert.Equal(0, rig.Count(RewardLine));
+        Assert.Equal(2, rig.Count("HandleRewardedAdLoaded event received"));
+        Assert.True(rig.Ads.IsRewardedAvailable());
+    }
+}
