@@ -286,13 +286,13 @@ def mission_object(n):
 
 # ---- UI ------------------------------------------------------------------------------------
 
-def panel(name, pid, title, title_color, body, buttons, active=False, size=(620, 420)):
+def panel(name, pid, title, title_color, body, buttons, active=False, size=(620, 420), placements=()):
     kids = [
         ui("Title", rect((0.5, 1), (0, -40), (size[0] - 60, 60)), text(title, 44, title_color, bold=True)),
         *body,
         *buttons,
     ]
-    return ui(name, stretch(), image("#0b0d1299"), id=pid, active=active, children=[
+    return ui(name, stretch(), image("#0b0d1299"), *placements, id=pid, active=active, children=[
         ui("Window", rect((0.5, 0.5), (0, 0), size), image(PANEL, 24), children=kids)])
 
 
@@ -332,7 +332,7 @@ def canvas():
         button("Resume", "RESUME", rect((0.5, 0.5), (0, 50), (300, 70)), [gm("Resume")]),
         button("Restart", "RESTART", rect((0.5, 0.5), (0, -40), (300, 70)), [gm("Restart")], color="#8fa3b8"),
         button("Home", "HOME", rect((0.5, 0.5), (0, -130), (300, 70)), [gm("Home")], color="#8fa3b8"),
-    ])
+    ], placements=[{"type": "AdMediumBannerOnShow"}])
     success = panel("Success panel", "successpanel", "MISSION COMPLETE", GOOD, [
         ui("Reward", rect((0.5, 0.5), (0, 80), (500, 50)), text("+1000 coins", 34, ACCENT, bold=True)),
         ui("Time label", rect((0.5, 0.5), (-80, 20), (240, 50)), text("Time taken", 28, "#c9d1db")),
@@ -341,13 +341,16 @@ def canvas():
         button("Next", "NEXT", rect((0.5, 0), (0, 150), (300, 70)), [gm("Next")], color=GOOD, text_color="#ffffff"),
         button("Home", "HOME", rect((0.5, 0), (-160, 60), (260, 64)), [gm("Home")], color="#8fa3b8"),
         button("Restart", "RESTART", rect((0.5, 0), (160, 60), (260, 64)), [gm("Restart")], color="#8fa3b8"),
-    ])
+        button("Double", "WATCH AD: DOUBLE REWARD", rect((0.5, 1), (0, -110), (440, 56)), [on_click("successpanel", "CoinReward", "Watch")],
+               color=ACCENT, size=22),
+    ], placements=[{"type": "AdInterOnShow"}, {"type": "CoinReward", "coins": 1000},
+                   {"type": "RewardListener", "listen": "doublereward", "onreward": [on_click("successpanel", "CoinReward", "Pay")]}], size=(620, 470))
     fail = panel("Failure panel", "failpanel", "MISSION FAILED", BAD, [
         ui("Hint", rect((0.5, 0.5), (0, 50), (520, 80)), text("Stay clear of hazards and beat the clock.", 26, "#c9d1db")),
     ], [
         button("Restart", "RESTART", rect((0.5, 0), (0, 150), (300, 70)), [gm("Restart")], color=ACCENT),
         button("Home", "HOME", rect((0.5, 0), (0, 60), (300, 64)), [gm("Home")], color="#8fa3b8"),
-    ])
+    ], placements=[{"type": "AdInterOnShow"}])
     timeup = panel("Time-up panel", "timeuppanel", "TIME UP", BAD, [], [
         button("Restart", "RESTART", rect((0.5, 0), (0, 150), (300, 70)), [gm("Restart")], color=ACCENT),
         button("Home", "HOME", rect((0.5, 0), (0, 60), (300, 64)), [gm("Home")], color="#8fa3b8"),

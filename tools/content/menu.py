@@ -150,7 +150,7 @@ def settings_panel():
 def main_panel():
     def big(name, label, y, clicks, color=ACCENT, extra=None, pid=None):
         return button(name, label, rect((0, 0.5), (220, y), (320, 76)), clicks, color=color, extra_components=extra, id=pid, size=32)
-    return ui("Main panel", stretch(), id="mainmenu", active=False, children=[
+    return ui("Main panel", stretch(), {"type": "AdBannerOnShow"}, id="mainmenu", active=False, children=[
         ui("Logo", rect((0.5, 1), (140, -110), (760, 120)), text("DEPOT RUN", 96, ACCENT, bold=True)),
         ui("Tagline", rect((0.5, 1), (140, -190), (760, 40)), text("Deliver it. Park it. Beat the clock.", 30, "#ffffff")),
         big("Play", "PLAY", 110, [mm("Play")], pid="play_button"),
@@ -177,8 +177,11 @@ def main():
     ])
     shop = titled_window("Shop", "shopp", "SHOP", (760, 460), [
         ui("Offer", rect((0.5, 0.5), (0, 50), (660, 120)), text("Watch a short video to earn 500 coins for your next vehicle.", 30, "#e8ecf2")),
-        button("Watch", "WATCH VIDEO  +500", rect((0.5, 0), (0, 80), (420, 84)), [], id="watch_button", color="#3fb56b", text_color="#ffffff", size=30),
+        button("Watch", "WATCH VIDEO  +500", rect((0.5, 0), (0, 80), (420, 84)), [on_click("shopp", "CoinReward", "Watch")], id="watch_button",
+               color="#3fb56b", text_color="#ffffff", size=30),
     ], close=close_button("shop_close", "shopp"))
+    shop["components"] += [{"type": "CoinReward", "coins": 500, "cashtext": "cash_text"},
+                           {"type": "RewardListener", "listen": "OnwatchvideoAd", "onreward": [on_click("shopp", "CoinReward", "Pay")]}]
     stars = []
     for i in range(5):
         stars.append(ui(f"Star {i + 1}", rect((0.5, 0.5), (-200 + i * 100, 20), (84, 84)), image("#3f4650", 42), {"type": "Button", "OnClick": [
@@ -242,6 +245,8 @@ def main():
     ]}
     write("content/scenes/start.json", {"objects": [
         obj("Camera", (0, 2, -10), components=[{"type": "Camera"}]),
+        # The shared ad manager wakes here and lives for the whole run.
+        obj("Ads", components=[{"type": "adsplugin"}]),
         obj("Loader", components=[{"type": "LoadNextScene", "nextSceneName": "mainmenu", "delay": 2.5}]),
         start_canvas]}, "tools/content/menu.py")
 
