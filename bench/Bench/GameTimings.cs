@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Numerics;
+using DepotRun.Engine;
+using DepotRun.Game.frontend;
+using DepotRun.Game.mission;
+using DepotRun.Game.state;
+using DepotRun.Kits;
+using DepotRun.Kits.Vehicles;
+
+namespace DepotRun.Bench;
+
+/// <summary>
+/// Timings of whole stretches of play on the real loop and the shipped content, headless:
+///   vehicles      ten vehicles driving at once under the auto-driver: physics step median and p99
+///   playthroughs  every driving mission won by the auto-driver: game seconds simulated per wall second
+///   roundtrips    ten trips menu -> mission -> menu: managed memory and peak working set after each
+/// Run: dotnet run -c Release --project bench/Bench -- game [vehicles|playthroughs|roundtrips|all]
+/// </summary>
+public static class GameTimings
+{
+    public static void Run(string which)
+    {
+        if (which is "vehicles" or "all")
+            Vehicles();
+        if (which is "playthroughs" or "all")
+            Playthroughs();
+        if (which is "roundtrips" or "all")
+            RoundTrips();
+    }
+
+    private static HeadlessHost NewHost()
+    {
+        levelmanager.instance = null;
+        TimeController.starttimer = false;
+        MainMenu.gameplayback = false;
+        var host = new HeadlessHost(new RuntimeOptions { Content = ContentRoot.Find() });
+        GameComposition.Install(host.Runtime);
+        return host;
+    }
+
+    private static void Vehicles()
+    {
+        using var host = NewHost();
+        var loader = host.Runtime.Get<SceneFileLoader>()!;
+        var scene = host.Runtime.NewScene("yard");
+        var ground = scene.Create("Ground");
+        ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        ground.AddComponent(new BoxCollider { Size = new Vector3(600, 1, 600) });
+        string[] kinds = ["pickup", "van", "boxtruck", "towtruck", "carrier"];
+        var cars = new List<CarController>();
+        for (var i = 0; i < 10; i++)
+        {
+            var x = -90f + i * 20f;
+            var car = host.Runtime.Instantiate(loader.LoadTemplate("templates/vehicles/" + kinds[i % 5]), new Vector3(x, 0, -100), Quaternion.Identity)
+                .GetComponent<CarController>()!;
+            car.PlayerDriven = false;
+            // Each drives 120 m north, turns east and parks.
+            car.Driver = new AutoDriver([new Vector3(x, 0, 0), new Vector3(x, 0, 20), new Vector3(x + 8, 0, 28)], new Vector3(x + 14, 0, 28), new Vector3(10, 4, 5));
+            cars.Add(car);
+        }
+        host.FrameDelta = GameTime.FixedDelta;
+        host.RunFrames(50);
+        var samples = new List<double>();
+        var sw = new Stopwatch();
+        for (var i = 0; i < 1000; i++)
+        {
+            sw.Restart();
+            host.Frame();
+            samples.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        samples.Sort();
+        var moving = cars.Count(c => c.Body!.Velocity.Length() > 1f || ((AutoDriver)c.Driver!).Arrived);
+        Console.WriteLine($"vehicles: 10 driving, one physics step per frame over 1000 steps: median {samples[500]:0.000} ms, p99 {samples[990]:0.000} ms ({moving}/10 moving or parked)");
+    }
+
+    private static void Playthroughs()
+    {
+        double gameSeconds = 0;
+        var wall = Stopwatch.StartNew();
+        var won = 0;
+        foreach (var mission in new[] { 1, 2, 3, 4, 6, 7, 8, 9 })
+        {
+            using var host = NewHost();
+            host.Prefs.SetInt(Keys.Selectedlevel.Name, mission);
+            host.Prefs.SetInt(Keys.Unlockedlevels.Name, mission);
+            host.Runtime.Scenes.LoadImmediately(SceneList.Gameplay);
+            host.RunFrames(5);
+            host.Find("GameManager").GetComponent<mygamemanager>()!.Startmission();
+            AutoDriveSystem.Enable(host.Runtime);
+            var start = host.Runtime.Time.Now;
+            if (host.RunUntil(() => host.Find("Canvas/Success panel").ActiveInHierarchy, 400f))
+                won++;
+            gameSeconds += host.Runtime.Time.Now - start;
+        }
+        var seconds = wall.Elapsed.TotalSeconds;
+        Console.WriteLine($"playthroughs: {won}/8 driving missions won, {gameSeconds:0} game s in {seconds:0.0} wall s = {gameSeconds / seconds:0} game s per wall s");
+    }
+
+    private static void RoundTrips()
+    {
+        using var host = NewHost();
+        host.Prefs.SetInt(Keys.PP.Name, 1);
+        host.Runtime.Scenes.LoadImmediately("mainmenu");
+        host.Advance(1f);
+        var switchTimes = new List<double>();
+        for (var trip = 1; trip <= 10; trip++)
+        {
+            host.Press("Canvas/Main panel/Play");
+            host.Advance(0.5f);
+            host.Press("Canvas/Mission selection/Start");
+            host.Advance(0.9f);
+            var sw = Stopwatch.StartNew();
+            host.RunUntil(() => host.Scene.BuildIndex == SceneList.Gameplay, 1f);
+            switchTimes.Add(sw.Elapsed.TotalMilliseconds);
+            host.Advance(2f);
+            host.Press("Canvas/Mission panel/Window/Start");
+            host.Advance(3f);
+            host.Press("Canvas/HUD/Pause");
+            host.Press("Canvas/Pause panel/Window/Home");
+            host.RunUntil(() => host.Scene.Name == "mainmenu", 1f);
+            host.Advance(1f);
+            var managed = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
+            using var process = Process.GetCurrentProcess();
+            Console.WriteLine($"roundtrips: trip {trip}: managed {managed:0.0} MiB, peak working set {process.PeakWorkingSet64 / 1048576.0:0.0} MiB");
+        }
+        switchTimes.Sort();
+        Console.WriteLine($"roundtrips: menu -> gameplay switch (the frame that loads the scene), median {switchTimes[5]:0} ms, max {switchTimes[^1]:0} ms");
+    }
+}
