@@ -47,7 +47,8 @@ internal sealed class TreePlan(string file)
         objects[plan.Index] = obj;
         if (plan.Name is not null)
             obj.Name = plan.Name;
-        obj.FileId = plan.Id ?? "";
+        if (plan.Id is not null)
+            obj.FileId = plan.Id;
         if (plan.Tag is not null)
             obj.Tag = plan.Tag;
         if (plan.Layer is { } layer)
@@ -136,8 +137,8 @@ internal sealed class ObjectPlan
             if (type.IsAssignableFrom(c.Type))
                 return true;
         }
-        var root = Template?.Plan?.Roots.FirstOrDefault();
-        return root is not null && root.Carries(type);
+        var roots = Template?.Plan?.Roots;
+        return roots is { Count: > 0 } && roots[0].Carries(type);
     }
 }
 
