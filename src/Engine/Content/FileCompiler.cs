@@ -29,8 +29,6 @@ internal sealed class FileCompiler
         values = new ValueReader(this);
     }
 
-    public string File => file;
-
     public SceneFileLoader Loader => loader;
 
     public TreePlan Plan => plan;

@@ -35,7 +35,7 @@ internal sealed class ValueReader(FileCompiler file)
 
     public ValuePlan? Read(Type declared, JsonElement e, JsonPath path)
     {
-        var shape = Shapes.GetOrAdd(declared, static t => new Shape(t));
+        var shape = ShapeOf(declared);
         var type = shape.Type;
         if (e.ValueKind == JsonValueKind.Null)
             return shape.AcceptsNull ? ConstantValue.Null : Fail(type, e, path);
@@ -88,43 +88,29 @@ internal sealed class ValueReader(FileCompiler file)
     /// <summary>What a value of the type looks like in a file, alone and in a list.</summary>
     public static (string Noun, string Plural) Describe(Type type)
     {
-        type = Nullable.GetUnderlyingType(type) ?? type;
-        if (type == typeof(int) || type == typeof(long))
-            return ("an integer", "integers");
-        if (type == typeof(float) || type == typeof(double))
-            return ("a number", "numbers");
-        if (type == typeof(bool))
-            return ("true or false", "booleans");
-        if (type == typeof(string))
-            return ("a string", "strings");
-        if (type == typeof(char))
-            return ("a one-character string", "one-character strings");
-        if (type.IsEnum)
-            return ($"a {type.Name} ({string.Join(", ", System.Enum.GetNames(type))}) or its number", $"{type.Name} names");
-        if (type == typeof(Vector2))
-            return ("[x, y]", "[x, y] arrays");
-        if (type == typeof(Vector3))
-            return ("[x, y, z]", "[x, y, z] arrays");
-        if (type == typeof(Quaternion))
-            return ("Euler angles [x, y, z] in degrees", "Euler angle arrays");
-        if (type == typeof(Color))
-            return ("a colour (\"#rrggbb\", \"#rrggbbaa\", [r, g, b] or [r, g, b, a] from 0 to 1)", "colours");
-        if (type == typeof(SceneObject) || type == typeof(Transform))
-            return ("the id of an object in this file", "ids of objects in this file");
-        if (type == typeof(Template))
-            return ("a template path (\"templates/NAME\")", "template paths");
-        if (type == typeof(AudioClip))
-            return ("a sound name (content/sounds/NAME.wav or .ogg)", "sound names");
-        if (type == typeof(Texture))
-            return ("a texture name (content/textures/NAME.png)", "texture names");
-        if (type == typeof(SceneEvent))
-            return ("an array of bindings ({\"target\", \"component\", \"method\", \"arg\"})", "arrays of bindings");
-        var element = type.IsArray ? type.GetElementType() : ListElement(type);
-        if (element is not null)
-            return ($"an array of {Describe(element).Plural}", $"arrays of {Describe(element).Plural}");
-        if (typeof(Component).IsAssignableFrom(type) || type.IsInterface)
-            return ($"the id of an object with a {type.Name}", $"ids of objects with a {type.Name}");
-        return ($"an object of {type.Name} members", $"objects of {type.Name} members");
+        var shape = ShapeOf(type);
+        var t = shape.Type;
+        return shape.Kind switch
+        {
+            Kind.Int or Kind.Long => ("an integer", "integers"),
+            Kind.Float or Kind.Double => ("a number", "numbers"),
+            Kind.Bool => ("true or false", "booleans"),
+            Kind.String => ("a string", "strings"),
+            Kind.Char => ("a one-character string", "one-character strings"),
+            Kind.Enum => ($"a {t.Name} ({string.Join(", ", System.Enum.GetNames(t))}) or its number", $"{t.Name} names"),
+            Kind.Numbers when t == typeof(Vector2) => ("[x, y]", "[x, y] arrays"),
+            Kind.Numbers when t == typeof(Vector3) => ("[x, y, z]", "[x, y, z] arrays"),
+            Kind.Numbers when t == typeof(Quaternion) => ("Euler angles [x, y, z] in degrees", "Euler angle arrays"),
+            Kind.Numbers => ("a colour (\"#rrggbb\", \"#rrggbbaa\", [r, g, b] or [r, g, b, a] from 0 to 1)", "colours"),
+            Kind.Object or Kind.Transform => ("the id of an object in this file", "ids of objects in this file"),
+            Kind.Template => ("a template path (\"templates/NAME\")", "template paths"),
+            Kind.Clip => ("a sound name (content/sounds/NAME.wav or .ogg)", "sound names"),
+            Kind.Texture => ("a texture name (content/textures/NAME.png)", "texture names"),
+            Kind.Event => ("an array of bindings ({\"target\", \"component\", \"method\", \"arg\"})", "arrays of bindings"),
+            Kind.Array or Kind.List => ($"an array of {Describe(shape.Element!).Plural}", $"arrays of {Describe(shape.Element!).Plural}"),
+            Kind.Component => ($"the id of an object with a {t.Name}", $"ids of objects with a {t.Name}"),
+            _ => ($"an object of {t.Name} members", $"objects of {t.Name} members"),
+        };
     }
 
     /// <summary>The JSON value as a message shows it.</summary>
@@ -139,6 +125,8 @@ internal sealed class ValueReader(FileCompiler file)
         JsonValueKind.Object => "an object",
         _ => "nothing",
     };
+
+    private static Shape ShapeOf(Type declared) => Shapes.GetOrAdd(declared, static t => new Shape(t));
 
     private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "...";
 
