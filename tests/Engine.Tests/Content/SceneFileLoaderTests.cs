@@ -169,6 +169,7 @@ public sealed class SceneFileLoaderTests
         {
             var roots = loader.LoadScene("scenes/yard.json");
             Assert.Equal(["Truck 1", "t2", "Truck"], roots.Select(r => r.Name));
+            Assert.Equal(["t1", "t2", "truck"], roots.Select(r => r.FileId));
             var probes = roots[0].GetComponents<ContentProbe>();
             Assert.Equal(2, probes.Count);
             Assert.Same(roots[0].Child("Cab"), probes[0].Other);
@@ -177,5 +178,15 @@ public sealed class SceneFileLoaderTests
             Assert.Same(roots[1].Child("Cab"), probes[1].Peer!.Other);
             Assert.Equal(("Vehicle", new Vector3(0, 0, 10), false), (roots[0].Tag, roots[0].Transform.LocalPosition, roots[0].ActiveSelf));
         }
+    }
+
+    [Fact]
+    public void A_full_name_picks_one_of_two_classes_that_share_a_short_name()
+    {
+        using var content = new TempContent().Write("scenes/twins.json",
+            "{\"objects\": [{\"components\": [{\"type\": \"DepotRun.Engine.Tests.Content.SecondTwin.Twin\"}]}]}");
+        var (host, loader) = content.Start();
+        using (host)
+            Assert.IsType<SecondTwin.Twin>(Assert.Single(loader.LoadScene("scenes/twins.json")[0].Components));
     }
 }
