@@ -90,4 +90,23 @@ public sealed class BodyTests
         host.RunFrames(100);
         Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
     }
+
+    [Fact]
+    public void A_body_kept_across_a_scene_load_carries_on_in_the_new_scenes_world()
+    {
+        using var host = Host();
+        var crate = Crate(host.Scene, "Crate", new Vector3(0, 20, 0));
+        host.Runtime.KeepAcrossLoads(crate.SceneObject);
+        host.RunFrames(20);
+        var falling = crate.Velocity.Y;
+        host.Runtime.NewScene("next");
+        Floor(host.Scene);
+        // It keeps its speed into the new world; Jitter adds gravity from a new body's second step on.
+        host.RunFrames(1);
+        Assert.Equal(falling, crate.Velocity.Y, 3);
+        host.RunFrames(1);
+        Assert.True(crate.Velocity.Y < falling - 0.1f, "and goes on falling");
+        host.RunFrames(250);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+    }
 }

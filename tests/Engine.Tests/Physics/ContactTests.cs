@@ -94,6 +94,33 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void A_frozen_body_placed_by_its_transform_enters_and_leaves_and_a_reenabled_collider_enters_again()
+    {
+        using var host = Host();
+        var zone = Box(host.Scene, "Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var truck = Crate(host.Scene, "Truck", new Vector3(20, 1, 0));
+        truck.IsKinematic = true;
+        host.RunFrames(5);
+        Assert.Empty(zoneLog.Reports);
+
+        truck.Transform.Position = new Vector3(0, 1, 0);
+        host.RunFrames(5);
+        Assert.Equal((1, 5), (zoneLog.Count(HookKind.TriggerEnter), zoneLog.Count(HookKind.TriggerStay)));
+        truck.Transform.Position = new Vector3(20, 1, 0);
+        host.RunFrames(1);
+        Assert.Equal(1, zoneLog.Count(HookKind.TriggerExit));
+
+        truck.Transform.Position = new Vector3(0, 1, 0);
+        zone.GetComponent<BoxCollider>()!.Enabled = false;
+        host.RunFrames(3);
+        Assert.Equal(1, zoneLog.Count(HookKind.TriggerEnter));
+        zone.GetComponent<BoxCollider>()!.Enabled = true;
+        host.RunFrames(3);
+        Assert.Equal(2, zoneLog.Count(HookKind.TriggerEnter));
+    }
+
+    [Fact]
     public void Collision_begin_reports_once_per_contact_start_to_both_objects()
     {
         using var host = Host();
