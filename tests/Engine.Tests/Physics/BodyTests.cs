@@ -109,4 +109,39 @@ public sealed class BodyTests
         host.RunFrames(250);
         Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
     }
+
+    [Theory]
+    [InlineData("box 1x2x1", 1f)]
+    [InlineData("sphere r0.5 scaled 2", 1f)]
+    [InlineData("capsule along x", 0.4f)]
+    [InlineData("capsule along z", 0.4f)]
+    [InlineData("box centred 1 up", -0.5f)]
+    public void Each_shape_rests_on_the_floor_at_its_own_height(string shape, float restingY)
+    {
+        using var host = Host();
+        Floor(host.Scene);
+        var o = host.Scene.Create("Body");
+        o.Transform.LocalPosition = new Vector3(0, 3, 0);
+        switch (shape)
+        {
+            case "box 1x2x1": o.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 1); break;
+            case "sphere r0.5 scaled 2": o.AddComponent<SphereCollider>(); o.Transform.LocalScale = new Vector3(2); break;
+            case "capsule along x": AddCapsule(o, 0); break;
+            case "capsule along z": AddCapsule(o, 2); break;
+            case "box centred 1 up": o.AddComponent<BoxCollider>().Center = Vector3.UnitY; break;
+        }
+        var body = o.AddComponent<Rigidbody>();
+        body.AngularDrag = 5f;
+        host.RunFrames(250);
+        Assert.Equal(restingY, o.Transform.Position.Y, 1);
+        Assert.True(MathF.Abs(o.Transform.Rotation.W) > 0.999f, "landed flat without toppling");
+    }
+
+    private static void AddCapsule(SceneObject o, int direction)
+    {
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.4f;
+        capsule.Height = 3f;
+        capsule.Direction = direction;
+    }
 }

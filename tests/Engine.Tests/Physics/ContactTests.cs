@@ -101,6 +101,8 @@ public sealed class ContactTests
         var zoneLog = zone.AddComponent<ContactRecorder>();
         var truck = Crate(host.Scene, "Truck", new Vector3(20, 1, 0));
         truck.IsKinematic = true;
+        // Scenery inside a trigger is no pair: neither side has a body.
+        Box(host.Scene, "Post", new Vector3(1, 1, 1), new Vector3(0.5f));
         host.RunFrames(5);
         Assert.Empty(zoneLog.Reports);
 
@@ -118,6 +120,7 @@ public sealed class ContactTests
         zone.GetComponent<BoxCollider>()!.Enabled = true;
         host.RunFrames(3);
         Assert.Equal(2, zoneLog.Count(HookKind.TriggerEnter));
+        Assert.DoesNotContain(zoneLog.Reports, r => r.Other == "Post");
     }
 
     [Fact]
