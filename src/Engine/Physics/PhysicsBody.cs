@@ -151,6 +151,7 @@ internal sealed class PhysicsBody
         if (Component is null)
             return;
         Body.AffectedByGravity = Component.UseGravity;
+        Body.EnableCcd = Component.ContinuousCollision;
         Body.Damping = (StepDamping(Component.Drag), StepDamping(Component.AngularDrag));
         if (!Component.IsKinematic)
             Body.SetMassInertia(Component.Mass);

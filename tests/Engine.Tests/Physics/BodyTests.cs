@@ -144,4 +144,21 @@ public sealed class BodyTests
         capsule.Height = 3f;
         capsule.Direction = direction;
     }
+
+    [Fact]
+    public void A_fast_projectile_with_continuous_collision_stops_at_a_thin_wall()
+    {
+        using var host = Host();
+        var wall = Box(host.Scene, "Wall", new Vector3(0, 0, 10), new Vector3(4, 4, 0.1f));
+        var log = wall.AddComponent<ContactRecorder>();
+        var shot = host.Scene.Create("Shot");
+        shot.AddComponent<SphereCollider>().Radius = 0.05f;
+        var body = shot.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.ContinuousCollision = true;
+        body.Velocity = new Vector3(0, 0, 300);
+        host.RunFrames(10);
+        Assert.True(shot.Transform.Position.Z < 10.1f, $"stopped at the wall, at {shot.Transform.Position.Z}");
+        Assert.Equal(1, log.Count(HookKind.CollisionBegin));
+    }
 }
