@@ -161,4 +161,22 @@ public sealed class BodyTests
         Assert.True(shot.Transform.Position.Z < 10.1f, $"stopped at the wall, at {shot.Transform.Position.Z}");
         Assert.Equal(1, log.Count(HookKind.CollisionBegin));
     }
+
+    [Fact]
+    public void A_kinematic_paddle_moved_by_its_transform_pushes_a_sleeping_crate()
+    {
+        using var host = Host();
+        Floor(host.Scene);
+        var crate = Crate(host.Scene, "Crate", new Vector3(0, 0.5f, 0));
+        var paddle = Crate(host.Scene, "Paddle", new Vector3(-3, 0.5f, 0), 1f);
+        paddle.IsKinematic = true;
+        host.RunFrames(200);
+        Assert.False(crate.Body!.Body.IsActive, "the crate sleeps");
+        for (var i = 0; i < 60; i++)
+        {
+            paddle.Transform.Position += new Vector3(0.05f, 0, 0);
+            host.Frame();
+        }
+        Assert.True(crate.Transform.Position.X > 0.4f, $"pushed to {crate.Transform.Position.X}");
+    }
 }
