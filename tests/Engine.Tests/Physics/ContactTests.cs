@@ -142,6 +142,13 @@ public sealed class ContactTests
         Assert.Equal(1, floorLog.Count(HookKind.CollisionBegin));
         Assert.Contains(floorLog.Reports.Single().Other, new[] { "Left", "Right" });
 
+        // Switching a wheel off and on while resting rebuilds the body's shapes: no new collision.
+        sled.FindPath("Left")!.GetComponent<BoxCollider>()!.Enabled = false;
+        host.RunFrames(5);
+        sled.FindPath("Left")!.GetComponent<BoxCollider>()!.Enabled = true;
+        host.RunFrames(5);
+        Assert.Equal(1, sledLog.Count(HookKind.CollisionBegin));
+
         body.Transform.Position = new Vector3(0, 3, 0);
         body.Velocity = Vector3.Zero;
         host.RunFrames(120);
