@@ -14,7 +14,8 @@ namespace DepotRun.Engine;
 /// </code>
 /// Each key is [time, x, y, z], in increasing time; values between keys are interpolated
 /// linearly and hold before the first and after the last key. Property is "position",
-/// "rotation" or "scale". Duration 0 means "until the last key". An unknown state name is one
+/// "rotation" or "scale" (the content check rejects anything else). Duration 0 means "until the
+/// last key". An unknown state name is one
 /// debug-log line; disabling the component pauses the state where it is.
 /// </summary>
 public class Animator : Component
@@ -95,12 +96,11 @@ public class Animator : Component
             if (target is null || track.Keys.Count == 0)
                 continue;
             var v = track.Sample(time);
-            switch (track.Property.ToLowerInvariant())
+            switch (track.Property)
             {
-                case "position": target.LocalPosition = v; break;
-                case "rotation": target.LocalRotation = MathX.FromEuler(v); break;
-                case "scale": target.LocalScale = v; break;
-                default: break;
+                case AnimatedProperty.Position: target.LocalPosition = v; break;
+                case AnimatedProperty.Rotation: target.LocalRotation = MathX.FromEuler(v); break;
+                default: target.LocalScale = v; break;
             }
         }
     }
@@ -137,14 +137,24 @@ public sealed class AnimatorState
     }
 }
 
+/// <summary>What an animator track sets on its object.</summary>
+public enum AnimatedProperty
+{
+    Position,
+
+    /// <summary>Euler angles in degrees.</summary>
+    Rotation,
+    Scale,
+}
+
 /// <summary>Keys for one property of one object of an animation state.</summary>
 public sealed class AnimatorTrack
 {
     /// <summary>Child path from the animator's object ("Door/Hinge"); empty for the object itself.</summary>
     public string Path { get; set; } = "";
 
-    /// <summary>"position", "rotation" (Euler degrees) or "scale", all local.</summary>
-    public string Property { get; set; } = "position";
+    /// <summary>What the keys set, all local; a file names it "position", "rotation" or "scale".</summary>
+    public AnimatedProperty Property { get; set; }
 
     /// <summary>Keys as [time, x, y, z], in increasing time.</summary>
     public List<float[]> Keys { get; set; } = [];

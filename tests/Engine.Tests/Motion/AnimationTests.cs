@@ -1,4 +1,5 @@
 using System.Numerics;
+using DepotRun.Engine.Tests.Content;
 
 namespace DepotRun.Engine.Tests.Motion;
 
@@ -35,7 +36,7 @@ public sealed class AnimationTests
         {
             Name = "door1",
             Duration = 1f,
-            Tracks = [new AnimatorTrack { Path = "Door", Property = "rotation", Keys = [[0, 0, 0, 0], [1, 0, 90, 0]] }],
+            Tracks = [new AnimatorTrack { Path = "Door", Property = AnimatedProperty.Rotation, Keys = [[0, 0, 0, 0], [1, 0, 90, 0]] }],
         });
         return (host, door, animator);
     }
@@ -69,6 +70,33 @@ public sealed class AnimationTests
         Assert.Equal("Animator on 'Frame': no state \"GarageOpen\"", host.Log.Lines[^1]);
         Assert.Equal(Quaternion.Identity, door.Transform.LocalRotation);
         Assert.Null(animator.CurrentState);
+    }
+
+    private const string DoorTemplate = """
+        { "object": { "id": "frame", "name": "Frame",
+            "components": [ { "type": "Animator", "States": [
+                { "Name": "door1", "Duration": 1.0, "Tracks": [
+                    { "Path": "Door", "Property": "PROPERTY", "Keys": [[0, 0,0,0], [1, 0,90,0]] } ] } ] } ],
+            "children": [ { "id": "door", "name": "Door" } ] } }
+        """;
+
+    [Fact]
+    public void Animator_states_are_written_in_scene_files_as_nested_settings_and_bad_properties_fail_the_check()
+    {
+        using var content = new TempContent().Write("templates/door.json", DoorTemplate.Replace("PROPERTY", "rotation"));
+        Assert.Empty(content.Check());
+        var (host, loader) = content.Start();
+        using (host)
+        {
+            host.Runtime.NewScene();
+            var frame = host.Runtime.Instantiate(loader.LoadTemplate("templates/door"), Vector3.Zero, Quaternion.Identity);
+            frame.GetComponent<Animator>()!.Play("door1");
+            host.Advance(1.1f);
+            Assert.Equal(90f, frame.FindPath("Door")!.Transform.LocalEulerAngles.Y, 3);
+        }
+
+        content.Write("templates/door.json", DoorTemplate.Replace("PROPERTY", "spin"));
+        Assert.Contains(content.Check(), p => p.Contains("Property", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -57,6 +57,14 @@ public sealed class ContactTests
             var names = zoneLog.Reports.Where(r => r.Step == step).Select(r => r.Other).OrderBy(n => n);
             Assert.Equal(["Back", "Front"], names);
         }
+
+        // One collider switched off leaves; the other stays on without a new entry.
+        zoneLog.Reports.Clear();
+        cart.FindPath("Front")!.GetComponent<BoxCollider>()!.Enabled = false;
+        host.RunFrames(10);
+        Assert.Equal([(HookKind.TriggerExit, "Front")], zoneLog.Reports.Where(r => r.Other == "Front").Select(r => (r.Kind, r.Other)));
+        Assert.Equal(10, zoneLog.Reports.Count(r => r.Other == "Back" && r.Kind == HookKind.TriggerStay));
+        Assert.Equal(11, zoneLog.Reports.Count);
     }
 
     [Theory]
@@ -94,6 +102,36 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void A_frozen_body_placed_by_its_transform_enters_and_leaves_and_a_reenabled_collider_enters_again()
+    {
+        using var host = Host();
+        var zone = Box(host.Scene, "Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var truck = Crate(host.Scene, "Truck", new Vector3(20, 1, 0));
+        truck.IsKinematic = true;
+        // Scenery inside a trigger is no pair: neither side has a body.
+        Box(host.Scene, "Post", new Vector3(1, 1, 1), new Vector3(0.5f));
+        host.RunFrames(5);
+        Assert.Empty(zoneLog.Reports);
+
+        truck.Transform.Position = new Vector3(0, 1, 0);
+        host.RunFrames(5);
+        Assert.Equal((1, 5), (zoneLog.Count(HookKind.TriggerEnter), zoneLog.Count(HookKind.TriggerStay)));
+        truck.Transform.Position = new Vector3(20, 1, 0);
+        host.RunFrames(1);
+        Assert.Equal(1, zoneLog.Count(HookKind.TriggerExit));
+
+        truck.Transform.Position = new Vector3(0, 1, 0);
+        zone.GetComponent<BoxCollider>()!.Enabled = false;
+        host.RunFrames(3);
+        Assert.Equal(1, zoneLog.Count(HookKind.TriggerEnter));
+        zone.GetComponent<BoxCollider>()!.Enabled = true;
+        host.RunFrames(3);
+        Assert.Equal(2, zoneLog.Count(HookKind.TriggerEnter));
+        Assert.DoesNotContain(zoneLog.Reports, r => r.Other == "Post");
+    }
+
+    [Fact]
     public void Collision_begin_reports_once_per_contact_start_to_both_objects()
     {
         using var host = Host();
@@ -111,6 +149,13 @@ public sealed class ContactTests
         Assert.Equal("Floor", sledLog.Reports.Single().Other);
         Assert.Equal(1, floorLog.Count(HookKind.CollisionBegin));
         Assert.Contains(floorLog.Reports.Single().Other, new[] { "Left", "Right" });
+
+        // Switching a wheel off and on while resting rebuilds the body's shapes: no new collision.
+        sled.FindPath("Left")!.GetComponent<BoxCollider>()!.Enabled = false;
+        host.RunFrames(5);
+        sled.FindPath("Left")!.GetComponent<BoxCollider>()!.Enabled = true;
+        host.RunFrames(5);
+        Assert.Equal(1, sledLog.Count(HookKind.CollisionBegin));
 
         body.Transform.Position = new Vector3(0, 3, 0);
         body.Velocity = Vector3.Zero;
