@@ -199,6 +199,11 @@ def garage():
                 {"Path": "", "Property": "position", "Keys": [[0, 0, 3.1, 1.2], [1.5, 0, 6.6, 1.2]]}]}]}],
             children=[box("Panel", (0, 0, 0), (8.4, 6.0, 0.15), "#e0962a")]),
         box("Apron", (0, 0.02, 8), (14, 0.02, 14), "#5a5e64"),
+        obj("Tool chest", (9, 0, -2), children=[
+            box("Cabinet", (0, 0.6, 0), (1.4, 1.2, 0.7), "#c0392b"),
+            obj("Drawer", (0, 0.85, 0), components=[{"type": "draweropener", "startlength": 0, "endlength": 0.45, "speed": 1.0,
+                                                   "opened": True, "a": "z"}],
+                children=[box("Front", (0, 0, 0.36), (1.2, 0.22, 0.04), "#d8dade")])]),
         obj("Apron sensor", (0, 0, 8), components=[trigger_box((14, 3, 14), (0, 1.5, 0)),
                                                    {"type": "playouranim", "anim": "garage_door", "audiosource": "garage_door"}]),
         obj("Roof fans", (0, 8.4, -8), children=[
@@ -222,6 +227,36 @@ def barrier():
                       box("Stripe", (2.0, 0, 0), (1.0, 0.2, 0.2), "#c0392b"),
                       box("Stripe", (5.0, 0, 0), (1.0, 0.2, 0.2), "#c0392b")]),
     ])
+
+
+def pedestrian(name, points, shirt):
+    """A townsperson walking the pavement; doors open for them."""
+    return obj(name, tag="Emerald AI", components=[
+        {"type": "Patrol", "Points": [list(p) for p in points], "Speed": 1.3, "Pause": 2.0},
+        {"type": "Rigidbody", "IsKinematic": True, "UseGravity": False},
+        {"type": "CapsuleCollider", "Center": [0, 0.9, 0], "Radius": 0.3, "Height": 1.8},
+    ], children=[
+        cyl("Legs", (0, 0.45, 0), 0.34, 0.9, "#2f3640"),
+        cyl("Body", (0, 1.2, 0), 0.46, 0.65, shirt),
+        sphere("Head", (0, 1.68, 0), 0.32, "#e0b48f"),
+    ])
+
+
+def office_doors():
+    """Doors on the offices facing the west road: they swing open as people walk through them."""
+    out = []
+    for z in (-60, -30, 30, 60):
+        out.append(obj("Office door", (-83.85, 0, z - 1.5), id=f"office_door_{z}", components=[
+            {"type": "BoxCollider", "IsTrigger": True, "Center": [1.6, 1.2, 1.5], "Size": [3.4, 2.4, 4.5]},
+            {"type": "dooropener", "startangle": 0, "endangle": -95, "speed": 0.7, "a": "y"},
+            {"type": "Animator", "States": [{"Name": "door1", "Duration": 0.4, "Tracks": [
+                {"Path": "Leaf", "Property": "scale", "Keys": [[0, 1, 1, 1], [0.2, 1.02, 1, 1.02], [0.4, 1, 1, 1]]}]}]},
+        ], children=[obj("Leaf", children=[box("Panel", (0.04, 1.25, 1.5), (0.08, 2.5, 3.0), "#7a5232")])]))
+        out.append(pedestrian("Office worker", [(-79.5, 0, z - 14), (-79.5, 0, z + 12)],
+                              ["#c0392b", "#2e86c1", "#27ae60", "#8e44ad"][(z // 30) % 4]))
+        # The walk passes through the doorway's sensor.
+        out.append(pedestrian("Visitor", [(-82.0, 0, z + 8), (-82.0, 0, z - 10)], "#f39c12"))
+    return out
 
 
 def street_furniture():
@@ -261,6 +296,7 @@ def main():
                    obj("Sun", rot=(50, -35, 0), components=[{"type": "Light", "Intensity": 1.05}]),
                    ground, *edges, obj("Roads", children=road_pieces()), obj("Blocks", children=blocks()),
                    depot(), car_park(), showroom(), garage(), barrier(), obj("Street", children=street_furniture()),
+                   obj("Offices", children=office_doors()),
                ])
     write("content/templates/env_town.json", {"object": town}, "tools/content/town.py")
 
