@@ -6,6 +6,9 @@ namespace DepotRun.Engine;
 /// </summary>
 public sealed class ContentException(string message) : Exception(message)
 {
+    /// <summary>"file, path: expected ..., found ..."; an empty path leaves the path out.</summary>
     public static ContentException At(string file, string jsonPath, string expected, string found) =>
-        new($"{file}, {jsonPath}: expected {expected}, found {found}");
+        new(jsonPath.Length == 0
+            ? $"{file}: expected {expected}, found {found}"
+            : $"{file}, {jsonPath}: expected {expected}, found {found}");
 }

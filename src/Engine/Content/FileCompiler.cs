@@ -1,0 +1,244 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace DepotRun.Engine;
+
+/// <summary>
+/// Reads one scene or template file into a <see cref="TreePlan"/>. First every object and the
+/// type of every component (so ids and the components on each object are known), then every
+/// member value, read by the member's declared type.
+/// </summary>
+internal sealed class FileCompiler
+{
+    private static readonly string[] ObjectKeys =
+        ["id", "name", "tag", "layer", "static", "active", "position", "rotation", "scale", "template", "components", "children"];
+
+    private readonly SceneFileLoader loader;
+    private readonly ContentProblems problems;
+    private readonly string file;
+    private readonly TreePlan plan;
+    private readonly Dictionary<string, int> ids = new(StringComparer.Ordinal);
+    private readonly List<(ComponentPlan Plan, JsonElement Json)> pending = [];
+    private readonly ValueReader values;
+
+    public FileCompiler(SceneFileLoader loader, ContentProblems problems, string file)
+    {
+        this.loader = loader;
+        this.problems = problems;
+        this.file = file;
+        plan = new TreePlan(file);
+        values = new ValueReader(this);
+    }
+
+    public string File => file;
+
+    public SceneFileLoader Loader => loader;
+
+    public TreePlan Plan => plan;
+
+    /// <summary>A scene file: { "objects": [ OBJECT, ... ] }.</summary>
+    public TreePlan CompileScene(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            Report("", "an object with \"objects\"", ValueReader.Found(root));
+            return plan;
+        }
+        var sawObjects = false;
+        foreach (var p in root.EnumerateObject())
+        {
+            if (p.Name != "objects")
+            {
+                Report(p.Name, "only the key \"objects\" at the top", $"\"{p.Name}\"");
+                continue;
+            }
+            sawObjects = true;
+            if (p.Value.ValueKind != JsonValueKind.Array)
+            {
+                Report("objects", "an array of objects", ValueReader.Found(p.Value));
+                continue;
+            }
+            var i = 0;
+            foreach (var o in p.Value.EnumerateArray())
+            {
+                if (CompileObject(o, $"objects[{i++}]") is { } obj)
+                    plan.Roots.Add(obj);
+            }
+        }
+        if (!sawObjects)
+            Report("", "an object with \"objects\"", "none");
+        CompileMembers();
+        return plan;
+    }
+
+    /// <summary>A template file: { "object": OBJECT }.</summary>
+    public TreePlan CompileTemplate(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("object", out var obj))
+        {
+            Report("", "an object with \"object\"", root.ValueKind == JsonValueKind.Object ? "none" : ValueReader.Found(root));
+            return plan;
+        }
+        foreach (var p in root.EnumerateObject())
+        {
+            if (p.Name != "object")
+                Report(p.Name, "only the key \"object\" at the top", $"\"{p.Name}\"");
+        }
+        if (CompileObject(obj, "object") is { } compiled)
+            plan.Roots.Add(compiled);
+        CompileMembers();
+        return plan;
+    }
+
+    public void Report(string path, string expected, string found) => problems.Report(file, path, expected, found);
+
+    /// <summary>The object with this id, or null (reported) when the file has none.</summary>
+    public ObjectPlan? ObjectById(JsonElement e, string path, string expected)
+    {
+        if (e.ValueKind != JsonValueKind.String)
+        {
+            Report(path, expected, ValueReader.Found(e));
+            return null;
+        }
+        var id = e.GetString()!;
+        if (ids.TryGetValue(id, out var index))
+            return plan.Objects[index];
+        Report(path, expected, $"\"{id}\", which no object of this file has as its id");
+        return null;
+    }
+
+    /// <summary>The one component class a name gives, or null (reported) for an unknown or ambiguous name.</summary>
+    public Type? ComponentType(JsonElement e, string path)
+    {
+        var types = loader.Types;
+        var expected = $"the name of a component class of {types.AssemblyNames}";
+        if (e.ValueKind != JsonValueKind.String)
+        {
+            Report(path, expected, ValueReader.Found(e));
+            return null;
+        }
+        var name = e.GetString()!;
+        var candidates = types.Candidates(name);
+        if (candidates.Count == 1)
+            return candidates[0];
+        if (candidates.Count == 0)
+            Report(path, expected, $"\"{name}\"");
+        else
+            Report(path, "a component class name that names one class", $"\"{name}\", which names both {string.Join(" and ", candidates.Select(ComponentTypes.FullName))}");
+        return null;
+    }
+
+    private ObjectPlan? CompileObject(JsonElement e, string path)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            Report(path, "an object", ValueReader.Found(e));
+            return null;
+        }
+        var obj = new ObjectPlan { Index = plan.Objects.Count };
+        plan.Objects.Add(obj);
+        string? name = null;
+        foreach (var p in e.EnumerateObject())
+        {
+            var at = $"{path}.{p.Name}";
+            var v = p.Value;
+            switch (p.Name)
+            {
+                case "id":
+                    obj.Id = values.Constant<string>(v, at);
+                    if (obj.Id is not null && !ids.TryAdd(obj.Id, obj.Index))
+                        Report(at, "an id no other object of this file has", $"\"{obj.Id}\" a second time");
+                    break;
+                case "name": name = values.Constant<string>(v, at); break;
+                case "tag": obj.Tag = values.Constant<string>(v, at); break;
+                case "layer": obj.Layer = Layer(v, at); break;
+                case "static": obj.Static = values.Constant<bool?>(v, at); break;
+                case "active": obj.Active = values.Constant<bool?>(v, at); break;
+                case "position": obj.Position = values.Constant<Vector3?>(v, at); break;
+                case "rotation": obj.Rotation = values.Constant<Quaternion?>(v, at); break;
+                case "scale": obj.Scale = values.Constant<Vector3?>(v, at); break;
+                case "template":
+                    if (values.Constant<string>(v, at) is { } templatePath)
+                        obj.Template = loader.TemplateForCopy(templatePath, this, at);
+                    break;
+                case "components": CompileComponents(obj, v, at); break;
+                case "children":
+                    if (v.ValueKind != JsonValueKind.Array)
+                    {
+                        Report(at, "an array of objects", ValueReader.Found(v));
+                        break;
+                    }
+                    var i = 0;
+                    foreach (var c in v.EnumerateArray())
+                    {
+                        if (CompileObject(c, $"{at}[{i++}]") is { } child)
+                            obj.Children.Add(child);
+                    }
+                    break;
+                default:
+                    Report(at, $"one of the object keys ({string.Join(", ", ObjectKeys)})", $"\"{p.Name}\"");
+                    break;
+            }
+        }
+        obj.Name = name ?? obj.Id;
+        return obj;
+    }
+
+    private int? Layer(JsonElement v, string at)
+    {
+        var layer = values.Constant<int?>(v, at);
+        if (layer is < 0 or > 31)
+        {
+            Report(at, "a layer from 0 to 31", ValueReader.Found(v));
+            return null;
+        }
+        return layer;
+    }
+
+    private void CompileComponents(ObjectPlan obj, JsonElement v, string path)
+    {
+        if (v.ValueKind != JsonValueKind.Array)
+        {
+            Report(path, "an array of components", ValueReader.Found(v));
+            return;
+        }
+        var i = 0;
+        foreach (var c in v.EnumerateArray())
+        {
+            var at = $"{path}[{i++}]";
+            if (c.ValueKind != JsonValueKind.Object)
+            {
+                Report(at, "a component ({\"type\": NAME, ...})", ValueReader.Found(c));
+                continue;
+            }
+            if (!c.TryGetProperty("type", out var typeName))
+            {
+                Report(at, "a component with a \"type\"", "none");
+                continue;
+            }
+            if (ComponentType(typeName, $"{at}.type") is not { } type)
+                continue;
+            var component = new ComponentPlan(plan.Components.Count, type, at);
+            plan.Components.Add(component);
+            obj.Components.Add(component);
+            pending.Add((component, c));
+        }
+    }
+
+    private void CompileMembers()
+    {
+        foreach (var (component, json) in pending)
+        {
+            var members = TypeMembers.Of(component.Type);
+            foreach (var p in json.EnumerateObject())
+            {
+                if (p.Name == "type")
+                    continue;
+                var at = $"{component.Path}.{p.Name}";
+                if (values.Member(component.Type, members, p, at) is { } m)
+                    component.Members.Add(m);
+            }
+        }
+        pending.Clear();
+    }
+}
