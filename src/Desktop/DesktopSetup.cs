@@ -32,7 +32,7 @@ internal static class DesktopSetup
         var scenes = runtime.Scenes;
         if (scenes.Find(Sandbox) is not null || !File.Exists(Path.Combine(content.Scenes, Sandbox + ".json")))
             return;
-        // After the game's scenes, so it never takes the place of the first one.
+        // After the game's scenes, so it never takes the place of the first one (while the build list is empty, it is the first).
         var index = scenes.Entries.Count == 0 ? 0 : scenes.Entries.Max(e => e.Index) + 1;
         scenes.Register(new BuildEntry(index, Sandbox, Sandbox + ".json"), _ => loader.LoadScene($"scenes/{Sandbox}.json"));
     }

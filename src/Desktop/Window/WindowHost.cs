@@ -18,7 +18,7 @@ internal sealed class WindowHost
     private const int WarmUpFrames = 20;
 
     /// <summary>The frame at which a scripted press goes down; it comes up two frames later.</summary>
-    private const int PressFrame = 10;
+    private const int PressFrame = 45;
 
     private readonly Runtime? runtime;
     private readonly WindowOptions options;
