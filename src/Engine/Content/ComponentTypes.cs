@@ -32,6 +32,7 @@ public sealed class ComponentTypes
                 byFullName[FullName(type)] = type;
             }
         }
+        AssemblyNames = string.Join(", ", assemblies.Select(a => a.GetName().Name).Order(StringComparer.Ordinal));
     }
 
     public ComponentTypes(params Assembly[] more)
@@ -40,7 +41,7 @@ public sealed class ComponentTypes
     }
 
     /// <summary>Names of the assemblies searched, for messages ("DepotRun.Engine, DepotRun.Game").</summary>
-    public string AssemblyNames => string.Join(", ", assemblies.Select(a => a.GetName().Name).Order(StringComparer.Ordinal));
+    public string AssemblyNames { get; }
 
     /// <summary>
     /// The component classes answering to this short name, or to this full name with its

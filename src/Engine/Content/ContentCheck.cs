@@ -24,7 +24,7 @@ public static class ContentCheck
                 loader.CompileScene(file);
         }
         foreach (var file in JsonFiles(root, root.Templates))
-            loader.TemplateForReference(file[..^".json".Length], null, "");
+            loader.TemplateForReference(file[..^".json".Length], null, JsonPath.Root);
         return problems.Lines;
     }
 

@@ -18,7 +18,6 @@ internal sealed class FileCompiler
     private readonly string file;
     private readonly TreePlan plan;
     private readonly Dictionary<string, int> ids = new(StringComparer.Ordinal);
-    private readonly List<(ComponentPlan Plan, JsonElement Json)> pending = [];
     private readonly ValueReader values;
 
     public FileCompiler(SceneFileLoader loader, ContentProblems problems, string file)
@@ -30,8 +29,6 @@ internal sealed class FileCompiler
         values = new ValueReader(this);
     }
 
-    public string File => file;
-
     public SceneFileLoader Loader => loader;
 
     public TreePlan Plan => plan;
@@ -41,7 +38,7 @@ internal sealed class FileCompiler
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
-            Report("", "an object with \"objects\"", ValueReader.Found(root));
+            Report(JsonPath.Root, "an object with \"objects\"", ValueReader.Found(root));
             return plan;
         }
         var sawObjects = false;
@@ -49,24 +46,24 @@ internal sealed class FileCompiler
         {
             if (p.Name != "objects")
             {
-                Report(p.Name, "only the key \"objects\" at the top", $"\"{p.Name}\"");
+                Report(JsonPath.Root.Key(p.Name), "only the key \"objects\" at the top", $"\"{p.Name}\"");
                 continue;
             }
             sawObjects = true;
             if (p.Value.ValueKind != JsonValueKind.Array)
             {
-                Report("objects", "an array of objects", ValueReader.Found(p.Value));
+                Report(JsonPath.Root.Key("objects"), "an array of objects", ValueReader.Found(p.Value));
                 continue;
             }
             var i = 0;
             foreach (var o in p.Value.EnumerateArray())
             {
-                if (CompileObject(o, $"objects[{i++}]") is { } obj)
+                if (CompileObject(o, JsonPath.Root.Key("objects").At(i++)) is { } obj)
                     plan.Roots.Add(obj);
             }
         }
         if (!sawObjects)
-            Report("", "an object with \"objects\"", "none");
+            Report(JsonPath.Root, "an object with \"objects\"", "none");
         CompileMembers();
         return plan;
     }
@@ -76,59 +73,53 @@ internal sealed class FileCompiler
     {
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("object", out var obj))
         {
-            Report("", "an object with \"object\"", root.ValueKind == JsonValueKind.Object ? "none" : ValueReader.Found(root));
+            Report(JsonPath.Root, "an object with \"object\"", root.ValueKind == JsonValueKind.Object ? "none" : ValueReader.Found(root));
             return plan;
         }
         foreach (var p in root.EnumerateObject())
         {
             if (p.Name != "object")
-                Report(p.Name, "only the key \"object\" at the top", $"\"{p.Name}\"");
+                Report(JsonPath.Root.Key(p.Name), "only the key \"object\" at the top", $"\"{p.Name}\"");
         }
-        if (CompileObject(obj, "object") is { } compiled)
+        if (CompileObject(obj, JsonPath.Root.Key("object")) is { } compiled)
             plan.Roots.Add(compiled);
         CompileMembers();
         return plan;
     }
 
-    public void Report(string path, string expected, string found) => problems.Report(file, path, expected, found);
+    public void Report(JsonPath path, string expected, string found) => problems.Report(file, path.ToString(), expected, found);
 
-    /// <summary>The object with this id, or null (reported) when the file has none.</summary>
-    public ObjectPlan? ObjectById(JsonElement e, string path, string expected)
+    /// <summary>The object with this id, or null (reported as not a <paramref name="wanted"/>) when the file has none.</summary>
+    public ObjectPlan? ObjectById(JsonElement e, JsonPath path, Type wanted)
     {
         if (e.ValueKind != JsonValueKind.String)
         {
-            Report(path, expected, ValueReader.Found(e));
+            Report(path, ValueReader.Describe(wanted).Noun, ValueReader.Found(e));
             return null;
         }
         var id = e.GetString()!;
         if (ids.TryGetValue(id, out var index))
             return plan.Objects[index];
-        Report(path, expected, $"\"{id}\", which no object of this file has as its id");
+        Report(path, ValueReader.Describe(wanted).Noun, $"\"{id}\", which no object of this file has as its id");
         return null;
     }
 
     /// <summary>The one component class a name gives, or null (reported) for an unknown or ambiguous name.</summary>
-    public Type? ComponentType(JsonElement e, string path)
+    public Type? ComponentType(JsonElement e, JsonPath path)
     {
         var types = loader.Types;
-        var expected = $"the name of a component class of {types.AssemblyNames}";
-        if (e.ValueKind != JsonValueKind.String)
-        {
-            Report(path, expected, ValueReader.Found(e));
-            return null;
-        }
-        var name = e.GetString()!;
-        var candidates = types.Candidates(name);
+        var name = e.ValueKind == JsonValueKind.String ? e.GetString()! : null;
+        var candidates = name is null ? [] : types.Candidates(name);
         if (candidates.Count == 1)
             return candidates[0];
         if (candidates.Count == 0)
-            Report(path, expected, $"\"{name}\"");
+            Report(path, $"the name of a component class of {types.AssemblyNames}", name is null ? ValueReader.Found(e) : $"\"{name}\"");
         else
             Report(path, "a component class name that names one class", $"\"{name}\", which names both {string.Join(" and ", candidates.Select(ComponentTypes.FullName))}");
         return null;
     }
 
-    private ObjectPlan? CompileObject(JsonElement e, string path)
+    private ObjectPlan? CompileObject(JsonElement e, JsonPath path)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -140,7 +131,7 @@ internal sealed class FileCompiler
         string? name = null;
         foreach (var p in e.EnumerateObject())
         {
-            var at = $"{path}.{p.Name}";
+            var at = path.Key(p.Name);
             var v = p.Value;
             switch (p.Name)
             {
@@ -171,7 +162,7 @@ internal sealed class FileCompiler
                     var i = 0;
                     foreach (var c in v.EnumerateArray())
                     {
-                        if (CompileObject(c, $"{at}[{i++}]") is { } child)
+                        if (CompileObject(c, at.At(i++)) is { } child)
                             obj.Children.Add(child);
                     }
                     break;
@@ -184,7 +175,7 @@ internal sealed class FileCompiler
         return obj;
     }
 
-    private int? Layer(JsonElement v, string at)
+    private int? Layer(JsonElement v, JsonPath at)
     {
         var layer = values.Constant<int?>(v, at);
         if (layer is < 0 or > 31)
@@ -195,7 +186,7 @@ internal sealed class FileCompiler
         return layer;
     }
 
-    private void CompileComponents(ObjectPlan obj, JsonElement v, string path)
+    private void CompileComponents(ObjectPlan obj, JsonElement v, JsonPath path)
     {
         if (v.ValueKind != JsonValueKind.Array)
         {
@@ -205,7 +196,7 @@ internal sealed class FileCompiler
         var i = 0;
         foreach (var c in v.EnumerateArray())
         {
-            var at = $"{path}[{i++}]";
+            var at = path.At(i++);
             if (c.ValueKind != JsonValueKind.Object)
             {
                 Report(at, "a component ({\"type\": NAME, ...})", ValueReader.Found(c));
@@ -216,29 +207,29 @@ internal sealed class FileCompiler
                 Report(at, "a component with a \"type\"", "none");
                 continue;
             }
-            if (ComponentType(typeName, $"{at}.type") is not { } type)
+            if (ComponentType(typeName, at.Key("type")) is not { } type)
                 continue;
-            var component = new ComponentPlan(plan.Components.Count, type, at);
+            var component = new ComponentPlan(plan.Components.Count, type, at, c);
             plan.Components.Add(component);
             obj.Components.Add(component);
-            pending.Add((component, c));
         }
     }
 
     private void CompileMembers()
     {
-        foreach (var (component, json) in pending)
+        foreach (var component in plan.Components)
         {
+            var json = component.Json;
+            component.Json = default;
             var members = TypeMembers.Of(component.Type);
             foreach (var p in json.EnumerateObject())
             {
                 if (p.Name == "type")
                     continue;
-                var at = $"{component.Path}.{p.Name}";
+                var at = component.Path.Key(p.Name);
                 if (values.Member(component.Type, members, p, at) is { } m)
                     component.Members.Add(m);
             }
         }
-        pending.Clear();
     }
 }

@@ -51,7 +51,7 @@ public sealed class SceneFileLoader : ISceneSource
     public List<SceneObject> LoadScene(string file) => CompileScene(file).Build();
 
     /// <summary>The template at "templates/NAME", read on first use.</summary>
-    public Template LoadTemplate(string path) => TemplateForReference(path, null, "")!.Template;
+    public Template LoadTemplate(string path) => TemplateForReference(path, null, JsonPath.Root)!.Template;
 
     /// <summary>
     /// True for a name that stays inside its content folder: '/'-separated parts, none empty,
@@ -74,7 +74,7 @@ public sealed class SceneFileLoader : ISceneSource
     }
 
     /// <summary>A template that a member refers to: it need only exist and be valid, even while it is being read.</summary>
-    internal LoadedTemplate? TemplateForReference(string path, FileCompiler? from, string at)
+    internal LoadedTemplate? TemplateForReference(string path, FileCompiler? from, JsonPath at)
     {
         if (templates.TryGetValue(path, out var known))
             return known;
@@ -108,7 +108,7 @@ public sealed class SceneFileLoader : ISceneSource
     }
 
     /// <summary>A template that an object copies: it must not (through its own copies) contain itself.</summary>
-    internal LoadedTemplate? TemplateForCopy(string path, FileCompiler from, string at)
+    internal LoadedTemplate? TemplateForCopy(string path, FileCompiler from, JsonPath at)
     {
         var loaded = TemplateForReference(path, from, at);
         if (loaded is { Plan: null })
@@ -119,7 +119,7 @@ public sealed class SceneFileLoader : ISceneSource
         return loaded;
     }
 
-    private void Report(FileCompiler? from, string path, string at, string expected, string found)
+    private void Report(FileCompiler? from, string path, JsonPath at, string expected, string found)
     {
         if (from is not null)
             from.Report(at, expected, found);
@@ -129,24 +129,20 @@ public sealed class SceneFileLoader : ISceneSource
 
     private JsonDocument? Parse(string file)
     {
-        byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(Root.PathOf(file));
+            // From a stream: the parser's buffers are pooled, where a big scene read as one byte
+            // array would land on the large-object heap at every load.
+            using var stream = File.OpenRead(Root.PathOf(file));
+            return JsonDocument.Parse(stream, JsonOptions);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             problems.Report(file, "", "a file in the content folder", "none");
-            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problems.Report(file, "", "a readable file", e.Message);
-            return null;
-        }
-        try
-        {
-            return JsonDocument.Parse(bytes, JsonOptions);
         }
         catch (JsonException e)
         {
@@ -155,8 +151,8 @@ public sealed class SceneFileLoader : ISceneSource
             if (cut > 0)
                 message = message[..cut];
             problems.Report(file, $"line {e.LineNumber + 1}", "well-formed JSON (comments and trailing commas are allowed)", message);
-            return null;
         }
+        return null;
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
+using System.Text.Json;
 
 namespace DepotRun.Engine;
 
@@ -35,7 +36,7 @@ internal sealed class TreePlan(string file)
         {
             var plan = Components[i];
             foreach (var m in plan.Members)
-                Apply(m, components[i], objects);
+                Apply(plan, m, components[i], objects);
         }
         return roots;
     }
@@ -46,7 +47,8 @@ internal sealed class TreePlan(string file)
         objects[plan.Index] = obj;
         if (plan.Name is not null)
             obj.Name = plan.Name;
-        obj.FileId = plan.Id ?? "";
+        if (plan.Id is not null)
+            obj.FileId = plan.Id;
         if (plan.Tag is not null)
             obj.Tag = plan.Tag;
         if (plan.Layer is { } layer)
@@ -68,7 +70,7 @@ internal sealed class TreePlan(string file)
             }
             catch (TargetInvocationException e)
             {
-                throw ContentException.At(File, c.Path, $"a {c.Type.Name} that can be created", $"{e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
+                throw ContentException.At(File, c.Path.ToString(), $"a {c.Type.Name} that can be created", $"{e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
             }
             obj.AddComponent(components[c.Index]);
         }
@@ -80,7 +82,7 @@ internal sealed class TreePlan(string file)
         return obj;
     }
 
-    private void Apply(MemberPlan m, object target, SceneObject[] objects)
+    private void Apply(ComponentPlan plan, MemberPlan m, object target, SceneObject[] objects)
     {
         try
         {
@@ -88,11 +90,11 @@ internal sealed class TreePlan(string file)
         }
         catch (TargetInvocationException e)
         {
-            throw ContentException.At(File, m.Path, $"a value that {m.Member.Name} accepts", $"{e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
+            throw ContentException.At(File, plan.Path.Key(m.Member.Name).ToString(), $"a value that {m.Member.Name} accepts", $"{e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
         }
         catch (ArgumentException e)
         {
-            throw ContentException.At(File, m.Path, $"a value that {m.Member.Name} accepts", e.Message);
+            throw ContentException.At(File, plan.Path.Key(m.Member.Name).ToString(), $"a value that {m.Member.Name} accepts", e.Message);
         }
     }
 }
@@ -127,30 +129,34 @@ internal sealed class ObjectPlan
 
     public List<ObjectPlan> Children { get; } = [];
 
-    /// <summary>The component types the object will carry: a template root's own, then the added ones.</summary>
-    public IEnumerable<Type> ComponentTypes
+    /// <summary>True when the object will carry a component of the type: a template root's own, or one added here.</summary>
+    public bool Carries(Type type)
     {
-        get
+        foreach (var c in Components)
         {
-            var root = Template?.Plan?.Roots.FirstOrDefault();
-            var inherited = root?.ComponentTypes ?? [];
-            return inherited.Concat(Components.Select(c => c.Type));
+            if (type.IsAssignableFrom(c.Type))
+                return true;
         }
+        var roots = Template?.Plan?.Roots;
+        return roots is { Count: > 0 } && roots[0].Carries(type);
     }
 }
 
-internal sealed class ComponentPlan(int index, Type type, string path)
+internal sealed class ComponentPlan(int index, Type type, JsonPath path, JsonElement json)
 {
+    /// <summary>The component's keys, read once every object of the file is known.</summary>
+    public JsonElement Json { get; set; } = json;
+
     public int Index { get; } = index;
 
     public Type Type { get; } = type;
 
-    public string Path { get; } = path;
+    public JsonPath Path { get; } = path;
 
     public List<MemberPlan> Members { get; } = [];
 }
 
-internal sealed record MemberPlan(Member Member, ValuePlan Value, string Path);
+internal sealed record MemberPlan(Member Member, ValuePlan Value);
 
 /// <summary>Makes one member value for one copy; mutable values (arrays, lists, events, records) are made anew each time.</summary>
 internal abstract class ValuePlan

@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -11,15 +11,18 @@ namespace DepotRun.Engine;
 /// </summary>
 internal sealed class ValueReader(FileCompiler file)
 {
+    private static readonly ConcurrentDictionary<Type, Shape> Shapes = new();
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, object>> EnumNames = new();
+
     private static readonly Type[] ListInterfaces =
         [typeof(IList<>), typeof(ICollection<>), typeof(IEnumerable<>), typeof(IReadOnlyList<>), typeof(IReadOnlyCollection<>)];
 
     /// <summary>A value that needs no other object (a number, a vector, a name), or default when it was wrong.</summary>
-    public T? Constant<T>(JsonElement e, string path) =>
+    public T? Constant<T>(JsonElement e, JsonPath path) =>
         Read(typeof(T), e, path) is ConstantValue c ? (T?)c.Make([]) : default;
 
     /// <summary>The plan that sets one member from one key, or null when the key or its value is wrong.</summary>
-    public MemberPlan? Member(Type owner, TypeMembers members, JsonProperty p, string path)
+    public MemberPlan? Member(Type owner, TypeMembers members, JsonProperty p, JsonPath path)
     {
         var member = members.Find(p.Name);
         if (member is null)
@@ -27,109 +30,87 @@ internal sealed class ValueReader(FileCompiler file)
             file.Report(path, $"a public field or settable property of {owner.Name} ({string.Join(", ", members.Names)})", members.Explain(p.Name));
             return null;
         }
-        return Read(member.Type, p.Value, path) is { } value ? new MemberPlan(member, value, path) : null;
+        return Read(member.Type, p.Value, path) is { } value ? new MemberPlan(member, value) : null;
     }
 
-    public ValuePlan? Read(Type type, JsonElement e, string path)
+    public ValuePlan? Read(Type declared, JsonElement e, JsonPath path)
     {
+        var shape = ShapeOf(declared);
+        var type = shape.Type;
         if (e.ValueKind == JsonValueKind.Null)
+            return shape.AcceptsNull ? ConstantValue.Null : Fail(type, e, path);
+        switch (shape.Kind)
         {
-            if (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null)
-                return ConstantValue.Null;
-            return Fail(type, e, path);
+            case Kind.Int:
+                return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? new ConstantValue(i) : Fail(type, e, path);
+            case Kind.Long:
+                return e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var l) ? new ConstantValue(l) : Fail(type, e, path);
+            case Kind.Float:
+                return e.ValueKind == JsonValueKind.Number ? new ConstantValue((float)e.GetDouble()) : Fail(type, e, path);
+            case Kind.Double:
+                return e.ValueKind == JsonValueKind.Number ? new ConstantValue(e.GetDouble()) : Fail(type, e, path);
+            case Kind.Bool:
+                return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ConstantValue(e.GetBoolean()) : Fail(type, e, path);
+            case Kind.String:
+                return e.ValueKind == JsonValueKind.String ? new ConstantValue(e.GetString()) : Fail(type, e, path);
+            case Kind.Char:
+                return e.ValueKind == JsonValueKind.String && e.GetString() is { Length: 1 } s ? new ConstantValue(s[0]) : Fail(type, e, path);
+            case Kind.Enum:
+                return Enum(type, e, path);
+            case Kind.Numbers:
+                return Numbers(type, e) is { } numbers ? new ConstantValue(numbers) : Fail(type, e, path);
+            case Kind.Object:
+                return file.ObjectById(e, path, type) is { } o ? new ObjectRef(o.Index) : null;
+            case Kind.Transform:
+                return file.ObjectById(e, path, type) is { } t ? new TransformRef(t.Index) : null;
+            case Kind.Template:
+                return e.ValueKind == JsonValueKind.String ? TemplateRef(e.GetString()!, path) : Fail(type, e, path);
+            case Kind.Clip:
+                return e.ValueKind == JsonValueKind.String ? Clip(e.GetString()!, path) : Fail(type, e, path);
+            case Kind.Texture:
+                return e.ValueKind == JsonValueKind.String ? TextureRef(e.GetString()!, path) : Fail(type, e, path);
+            case Kind.Event:
+                return Event(e, path);
+            case Kind.Array:
+                return Items(shape.Element!, e, path, type) is { } array ? new ArrayValue(shape.Element!, array) : null;
+            case Kind.List:
+                return Items(shape.Element!, e, path, type) is { } list ? new ListValue(shape.ListType!, list) : null;
+            case Kind.Component:
+                return ComponentRef(type, e, path);
+            case Kind.Record when file.Loader.Types.IsOwn(type):
+                return Record(type, e, path);
+            default:
+                file.Report(path, "a member of a type that scene files can set", $"one of type {type}");
+                return null;
         }
-        type = Nullable.GetUnderlyingType(type) ?? type;
-        if (type == typeof(int))
-            return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? new ConstantValue(i) : Fail(type, e, path);
-        if (type == typeof(long))
-            return e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var l) ? new ConstantValue(l) : Fail(type, e, path);
-        if (type == typeof(float))
-            return e.ValueKind == JsonValueKind.Number ? new ConstantValue((float)e.GetDouble()) : Fail(type, e, path);
-        if (type == typeof(double))
-            return e.ValueKind == JsonValueKind.Number ? new ConstantValue(e.GetDouble()) : Fail(type, e, path);
-        if (type == typeof(bool))
-            return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ConstantValue(e.GetBoolean()) : Fail(type, e, path);
-        if (type == typeof(string))
-            return e.ValueKind == JsonValueKind.String ? new ConstantValue(e.GetString()) : Fail(type, e, path);
-        if (type == typeof(char))
-            return e.ValueKind == JsonValueKind.String && e.GetString() is { Length: 1 } s ? new ConstantValue(s[0]) : Fail(type, e, path);
-        if (type.IsEnum)
-            return Enum(type, e, path);
-        if (type == typeof(Vector2))
-            return Floats(e, 2, 2) is { } v2 ? new ConstantValue(new Vector2(v2[0], v2[1])) : Fail(type, e, path);
-        if (type == typeof(Vector3))
-            return Floats(e, 3, 3) is { } v3 ? new ConstantValue(new Vector3(v3[0], v3[1], v3[2])) : Fail(type, e, path);
-        if (type == typeof(Quaternion))
-            return Floats(e, 3, 3) is { } q ? new ConstantValue(MathX.FromEuler(q[0], q[1], q[2])) : Fail(type, e, path);
-        if (type == typeof(Color))
-            return Colour(e) is { } colour ? new ConstantValue(colour) : Fail(type, e, path);
-        if (type == typeof(SceneObject))
-            return file.ObjectById(e, path, Describe(type).Noun) is { } o ? new ObjectRef(o.Index) : null;
-        if (type == typeof(Transform))
-            return file.ObjectById(e, path, Describe(type).Noun) is { } t ? new TransformRef(t.Index) : null;
-        if (type == typeof(Template))
-            return e.ValueKind == JsonValueKind.String ? TemplateRef(e.GetString()!, path) : Fail(type, e, path);
-        if (type == typeof(AudioClip))
-            return e.ValueKind == JsonValueKind.String ? Clip(e.GetString()!, path) : Fail(type, e, path);
-        if (type == typeof(Texture))
-            return e.ValueKind == JsonValueKind.String ? TextureRef(e.GetString()!, path) : Fail(type, e, path);
-        if (type == typeof(SceneEvent))
-            return Event(e, path);
-        if (type.IsArray && type.GetArrayRank() == 1)
-            return Items(type.GetElementType()!, e, path, type) is { } items ? new ArrayValue(type.GetElementType()!, items) : null;
-        if (ListElement(type) is { } element)
-        {
-            var listType = typeof(List<>).MakeGenericType(element);
-            return Items(element, e, path, type) is { } items ? new ListValue(listType, items) : null;
-        }
-        if (typeof(Component).IsAssignableFrom(type) || type.IsInterface)
-            return ComponentRef(type, e, path);
-        if (IsRecord(type))
-            return Record(type, e, path);
-        file.Report(path, "a member of a type that scene files can set", $"one of type {type}");
-        return null;
     }
 
     /// <summary>What a value of the type looks like in a file, alone and in a list.</summary>
     public static (string Noun, string Plural) Describe(Type type)
     {
-        type = Nullable.GetUnderlyingType(type) ?? type;
-        if (type == typeof(int) || type == typeof(long))
-            return ("an integer", "integers");
-        if (type == typeof(float) || type == typeof(double))
-            return ("a number", "numbers");
-        if (type == typeof(bool))
-            return ("true or false", "booleans");
-        if (type == typeof(string))
-            return ("a string", "strings");
-        if (type == typeof(char))
-            return ("a one-character string", "one-character strings");
-        if (type.IsEnum)
-            return ($"a {type.Name} ({string.Join(", ", System.Enum.GetNames(type))}) or its number", $"{type.Name} names");
-        if (type == typeof(Vector2))
-            return ("[x, y]", "[x, y] arrays");
-        if (type == typeof(Vector3))
-            return ("[x, y, z]", "[x, y, z] arrays");
-        if (type == typeof(Quaternion))
-            return ("Euler angles [x, y, z] in degrees", "Euler angle arrays");
-        if (type == typeof(Color))
-            return ("a colour (\"#rrggbb\", \"#rrggbbaa\", [r, g, b] or [r, g, b, a] from 0 to 1)", "colours");
-        if (type == typeof(SceneObject) || type == typeof(Transform))
-            return ("the id of an object in this file", "ids of objects in this file");
-        if (type == typeof(Template))
-            return ("a template path (\"templates/NAME\")", "template paths");
-        if (type == typeof(AudioClip))
-            return ("a sound name (content/sounds/NAME.wav or .ogg)", "sound names");
-        if (type == typeof(Texture))
-            return ("a texture name (content/textures/NAME.png)", "texture names");
-        if (type == typeof(SceneEvent))
-            return ("an array of bindings ({\"target\", \"component\", \"method\", \"arg\"})", "arrays of bindings");
-        var element = type.IsArray ? type.GetElementType() : ListElement(type);
-        if (element is not null)
-            return ($"an array of {Describe(element).Plural}", $"arrays of {Describe(element).Plural}");
-        if (typeof(Component).IsAssignableFrom(type) || type.IsInterface)
-            return ($"the id of an object with a {type.Name}", $"ids of objects with a {type.Name}");
-        return ($"an object of {type.Name} members", $"objects of {type.Name} members");
+        var shape = ShapeOf(type);
+        var t = shape.Type;
+        return shape.Kind switch
+        {
+            Kind.Int or Kind.Long => ("an integer", "integers"),
+            Kind.Float or Kind.Double => ("a number", "numbers"),
+            Kind.Bool => ("true or false", "booleans"),
+            Kind.String => ("a string", "strings"),
+            Kind.Char => ("a one-character string", "one-character strings"),
+            Kind.Enum => ($"a {t.Name} ({string.Join(", ", System.Enum.GetNames(t))}) or its number", $"{t.Name} names"),
+            Kind.Numbers when t == typeof(Vector2) => ("[x, y]", "[x, y] arrays"),
+            Kind.Numbers when t == typeof(Vector3) => ("[x, y, z]", "[x, y, z] arrays"),
+            Kind.Numbers when t == typeof(Quaternion) => ("Euler angles [x, y, z] in degrees", "Euler angle arrays"),
+            Kind.Numbers => ("a colour (\"#rrggbb\", \"#rrggbbaa\", [r, g, b] or [r, g, b, a] from 0 to 1)", "colours"),
+            Kind.Object or Kind.Transform => ("the id of an object in this file", "ids of objects in this file"),
+            Kind.Template => ("a template path (\"templates/NAME\")", "template paths"),
+            Kind.Clip => ("a sound name (content/sounds/NAME.wav or .ogg)", "sound names"),
+            Kind.Texture => ("a texture name (content/textures/NAME.png)", "texture names"),
+            Kind.Event => ("an array of bindings ({\"target\", \"component\", \"method\", \"arg\"})", "arrays of bindings"),
+            Kind.Array or Kind.List => ($"an array of {Describe(shape.Element!).Plural}", $"arrays of {Describe(shape.Element!).Plural}"),
+            Kind.Component => ($"the id of an object with a {t.Name}", $"ids of objects with a {t.Name}"),
+            _ => ($"an object of {t.Name} members", $"objects of {t.Name} members"),
+        };
     }
 
     /// <summary>The JSON value as a message shows it.</summary>
@@ -145,29 +126,30 @@ internal sealed class ValueReader(FileCompiler file)
         _ => "nothing",
     };
 
+    private static Shape ShapeOf(Type declared) => Shapes.GetOrAdd(declared, static t => new Shape(t));
+
     private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "...";
 
-    private ValuePlan? Fail(Type type, JsonElement e, string path)
+    private ValuePlan? Fail(Type type, JsonElement e, JsonPath path)
     {
         file.Report(path, Describe(type).Noun, Found(e));
         return null;
     }
 
     /// <summary>Names stay inside the content folder: no "..", no rooted paths, no backslashes.</summary>
-    private ValuePlan? Unsafe(Type type, string name, string path)
+    private ValuePlan? Unsafe(Type type, string name, JsonPath path)
     {
         file.Report(path, Describe(type).Noun, $"\"{Shorten(name)}\", which is not a name inside the content folder");
         return null;
     }
 
-    private ValuePlan? Enum(Type type, JsonElement e, string path)
+    private ValuePlan? Enum(Type type, JsonElement e, JsonPath path)
     {
         if (e.ValueKind == JsonValueKind.String)
         {
-            var text = e.GetString()!;
-            var name = System.Enum.GetNames(type).FirstOrDefault(n => string.Equals(n, text, StringComparison.OrdinalIgnoreCase));
-            if (name is not null)
-                return new ConstantValue(System.Enum.Parse(type, name));
+            var names = EnumNames.GetOrAdd(type, static t => System.Enum.GetNames(t).ToDictionary(n => n, n => System.Enum.Parse(t, n), StringComparer.OrdinalIgnoreCase));
+            if (names.TryGetValue(e.GetString()!, out var named))
+                return new ConstantValue(named);
         }
         else if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var n))
         {
@@ -178,35 +160,38 @@ internal sealed class ValueReader(FileCompiler file)
         return Fail(type, e, path);
     }
 
-    private static float[]? Floats(JsonElement e, int min, int max)
+    /// <summary>A vector, an Euler rotation or a colour from its array of numbers (or a colour's "#rrggbb").</summary>
+    private static object? Numbers(Type type, JsonElement e)
     {
+        if (type == typeof(Color) && e.ValueKind == JsonValueKind.String)
+            return Color.TryParseHex(e.GetString()!, out var hex) ? hex : null;
         if (e.ValueKind != JsonValueKind.Array)
             return null;
+        var (min, max) = type == typeof(Vector2) ? (2, 2) : type == typeof(Color) ? (3, 4) : (3, 3);
         var n = e.GetArrayLength();
         if (n < min || n > max)
             return null;
-        var result = new float[n];
+        Span<float> f = stackalloc float[4];
         var i = 0;
         foreach (var item in e.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number)
                 return null;
-            result[i++] = (float)item.GetDouble();
+            f[i++] = (float)item.GetDouble();
         }
-        return result;
+        if (type == typeof(Vector2))
+            return new Vector2(f[0], f[1]);
+        if (type == typeof(Vector3))
+            return new Vector3(f[0], f[1], f[2]);
+        if (type == typeof(Quaternion))
+            return MathX.FromEuler(f[0], f[1], f[2]);
+        return new Color(f[0], f[1], f[2], n == 4 ? f[3] : 1f);
     }
 
-    private static Color? Colour(JsonElement e)
-    {
-        if (e.ValueKind == JsonValueKind.String)
-            return Color.TryParseHex(e.GetString()!, out var c) ? c : null;
-        return Floats(e, 3, 4) is { } f ? new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f) : null;
-    }
-
-    private ValuePlan? TemplateRef(string path, string at) =>
+    private ValuePlan? TemplateRef(string path, JsonPath at) =>
         file.Loader.TemplateForReference(path, file, at) is { } t ? new ConstantValue(t.Template) : null;
 
-    private ValuePlan? Clip(string name, string path)
+    private ValuePlan? Clip(string name, JsonPath path)
     {
         if (!SceneFileLoader.IsSafeName(name))
             return Unsafe(typeof(AudioClip), name, path);
@@ -219,7 +204,7 @@ internal sealed class ValueReader(FileCompiler file)
         return new ConstantValue(clip);
     }
 
-    private ValuePlan? TextureRef(string name, string path)
+    private ValuePlan? TextureRef(string name, JsonPath path)
     {
         if (!SceneFileLoader.IsSafeName(name))
             return Unsafe(typeof(Texture), name, path);
@@ -233,20 +218,19 @@ internal sealed class ValueReader(FileCompiler file)
         return new ConstantValue(texture);
     }
 
-    private ValuePlan? ComponentRef(Type type, JsonElement e, string path)
+    private ValuePlan? ComponentRef(Type type, JsonElement e, JsonPath path)
     {
-        var expected = Describe(type).Noun;
-        if (file.ObjectById(e, path, expected) is not { } target)
+        if (file.ObjectById(e, path, type) is not { } target)
             return null;
-        if (!target.ComponentTypes.Any(type.IsAssignableFrom))
+        if (!target.Carries(type))
         {
-            file.Report(path, expected, $"\"{target.Id}\", which has no {type.Name}");
+            file.Report(path, Describe(type).Noun, $"\"{target.Id}\", which has no {type.Name}");
             return null;
         }
         return new ComponentRef(target.Index, type);
     }
 
-    private ValuePlan[]? Items(Type element, JsonElement e, string path, Type collection)
+    private ValuePlan[]? Items(Type element, JsonElement e, JsonPath path, Type collection)
     {
         if (e.ValueKind != JsonValueKind.Array)
         {
@@ -258,7 +242,7 @@ internal sealed class ValueReader(FileCompiler file)
         var ok = true;
         foreach (var item in e.EnumerateArray())
         {
-            var value = Read(element, item, $"{path}[{i}]");
+            var value = Read(element, item, path.At(i));
             ok &= value is not null;
             items[i++] = value!;
         }
@@ -273,12 +257,7 @@ internal sealed class ValueReader(FileCompiler file)
         return definition == typeof(List<>) || ListInterfaces.Contains(definition) ? type.GetGenericArguments()[0] : null;
     }
 
-    /// <summary>A plain class or struct of our own assemblies that can be made empty and filled.</summary>
-    private bool IsRecord(Type type) =>
-        file.Loader.Types.IsOwn(type) && !type.IsAbstract && !type.IsInterface && !typeof(Delegate).IsAssignableFrom(type) &&
-        (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null);
-
-    private ValuePlan? Record(Type type, JsonElement e, string path)
+    private ValuePlan? Record(Type type, JsonElement e, JsonPath path)
     {
         if (e.ValueKind != JsonValueKind.Object)
             return Fail(type, e, path);
@@ -287,7 +266,7 @@ internal sealed class ValueReader(FileCompiler file)
         var ok = true;
         foreach (var p in e.EnumerateObject())
         {
-            var m = Member(type, members, p, $"{path}.{p.Name}");
+            var m = Member(type, members, p, path.Key(p.Name));
             ok &= m is not null;
             if (m is not null)
                 plans.Add(m);
@@ -295,7 +274,7 @@ internal sealed class ValueReader(FileCompiler file)
         return ok ? new RecordValue(type, [.. plans]) : null;
     }
 
-    private ValuePlan? Event(JsonElement e, string path)
+    private ValuePlan? Event(JsonElement e, JsonPath path)
     {
         if (e.ValueKind != JsonValueKind.Array)
             return Fail(typeof(SceneEvent), e, path);
@@ -304,7 +283,7 @@ internal sealed class ValueReader(FileCompiler file)
         var i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            var binding = Binding(item, $"{path}[{i++}]");
+            var binding = Binding(item, path.At(i++));
             ok &= binding is not null;
             if (binding is not null)
                 bindings.Add(binding);
@@ -312,7 +291,7 @@ internal sealed class ValueReader(FileCompiler file)
         return ok ? new EventValue([.. bindings]) : null;
     }
 
-    private BindingPlan? Binding(JsonElement e, string path)
+    private BindingPlan? Binding(JsonElement e, JsonPath path)
     {
         const string shape = "a binding ({\"target\": ID, \"component\": TYPE, \"method\": NAME, \"arg\": VALUE})";
         if (e.ValueKind != JsonValueKind.Object)
@@ -330,7 +309,7 @@ internal sealed class ValueReader(FileCompiler file)
                 case "method": method = p.Value; break;
                 case "arg": arg = p.Value; break;
                 default:
-                    file.Report($"{path}.{p.Name}", "one of the binding keys (target, component, method, arg)", $"\"{p.Name}\"");
+                    file.Report(path.Key(p.Name), "one of the binding keys (target, component, method, arg)", $"\"{p.Name}\"");
                     return null;
             }
         }
@@ -339,26 +318,26 @@ internal sealed class ValueReader(FileCompiler file)
             file.Report(path, shape, $"no \"{(target is null ? "target" : component is null ? "component" : "method")}\"");
             return null;
         }
-        if (file.ObjectById(target.Value, $"{path}.target", Describe(typeof(SceneObject)).Noun) is not { } obj)
+        if (file.ObjectById(target.Value, path.Key("target"), typeof(SceneObject)) is not { } obj)
             return null;
-        if (file.ComponentType(component.Value, $"{path}.component") is not { } type)
+        if (file.ComponentType(component.Value, path.Key("component")) is not { } type)
             return null;
-        if (!obj.ComponentTypes.Any(type.IsAssignableFrom))
+        if (!obj.Carries(type))
         {
-            file.Report($"{path}.component", $"a component that \"{obj.Id}\" has", $"{type.Name}, which \"{obj.Id}\" does not have");
+            file.Report(path.Key("component"), $"a component that \"{obj.Id}\" has", $"{type.Name}, which \"{obj.Id}\" does not have");
             return null;
         }
         if (method.Value.ValueKind != JsonValueKind.String)
         {
-            file.Report($"{path}.method", "a method name", Found(method.Value));
+            file.Report(path.Key("method"), "a method name", Found(method.Value));
             return null;
         }
         return Method(obj.Index, type, method.Value.GetString()!, arg, path);
     }
 
-    private BindingPlan? Method(int target, Type type, string name, JsonElement? arg, string path)
+    private BindingPlan? Method(int target, Type type, string name, JsonElement? arg, JsonPath path)
     {
-        var at = $"{path}.method";
+        var at = path.Key("method");
         var members = TypeMembers.Of(type);
         var candidates = members.Methods(name);
         if (candidates.Length == 0)
@@ -378,11 +357,85 @@ internal sealed class ValueReader(FileCompiler file)
         }
         var chosen = fitting[0];
         ValuePlan? argument = null;
-        if (arg is { } a && (argument = Read(chosen.GetParameters()[0].ParameterType, a, $"{path}.arg")) is null)
+        if (arg is { } a && (argument = Read(chosen.GetParameters()[0].ParameterType, a, path.Key("arg"))) is null)
             return null;
         return new BindingPlan(target, type, chosen, argument);
     }
 
     private static string Signature(MethodInfo m) =>
         $"{m.Name}({string.Join(", ", m.GetParameters().Select(p => p.ParameterType.Name))})";
+
+    private enum Kind
+    {
+        Unsupported,
+        Int,
+        Long,
+        Float,
+        Double,
+        Bool,
+        String,
+        Char,
+        Enum,
+        Numbers,
+        Object,
+        Transform,
+        Template,
+        Clip,
+        Texture,
+        Event,
+        Array,
+        List,
+        Component,
+        Record,
+    }
+
+    /// <summary>How values of one declared type are read, worked out once per type.</summary>
+    private sealed class Shape
+    {
+        public Shape(Type declared)
+        {
+            var underlying = Nullable.GetUnderlyingType(declared);
+            AcceptsNull = !declared.IsValueType || underlying is not null;
+            Type = underlying ?? declared;
+            var t = Type;
+            Element = t.IsArray && t.GetArrayRank() == 1 ? t.GetElementType() : ListElement(t);
+            if (Element is not null && !t.IsArray)
+                ListType = typeof(List<>).MakeGenericType(Element);
+            Kind = t == typeof(int) ? Kind.Int
+                : t == typeof(long) ? Kind.Long
+                : t == typeof(float) ? Kind.Float
+                : t == typeof(double) ? Kind.Double
+                : t == typeof(bool) ? Kind.Bool
+                : t == typeof(string) ? Kind.String
+                : t == typeof(char) ? Kind.Char
+                : t.IsEnum ? Kind.Enum
+                : t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Quaternion) || t == typeof(Color) ? Kind.Numbers
+                : t == typeof(SceneObject) ? Kind.Object
+                : t == typeof(Transform) ? Kind.Transform
+                : t == typeof(Template) ? Kind.Template
+                : t == typeof(AudioClip) ? Kind.Clip
+                : t == typeof(Texture) ? Kind.Texture
+                : t == typeof(SceneEvent) ? Kind.Event
+                : t.IsArray ? (Element is null ? Kind.Unsupported : Kind.Array)
+                : Element is not null ? Kind.List
+                : typeof(Component).IsAssignableFrom(t) || t.IsInterface ? Kind.Component
+                : IsPlain(t) ? Kind.Record
+                : Kind.Unsupported;
+        }
+
+        public Kind Kind { get; }
+
+        /// <summary>The declared type without its Nullable wrapper.</summary>
+        public Type Type { get; }
+
+        public bool AcceptsNull { get; }
+
+        public Type? Element { get; }
+
+        public Type? ListType { get; }
+
+        /// <summary>A class or struct that can be made empty and filled member by member.</summary>
+        private static bool IsPlain(Type t) =>
+            !t.IsAbstract && !typeof(Delegate).IsAssignableFrom(t) && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) is not null);
+    }
 }
