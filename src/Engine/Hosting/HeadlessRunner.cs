@@ -45,6 +45,13 @@ public static class HeadlessRunner
         return GameSession.Run(cmd, error, session => RunHeadless(cmd, setup, session, output, error));
     }
 
+    // The game's quit confirmation ends a headless run as it closes the window.
+    private static void RunFrames(HeadlessHost host, int frames)
+    {
+        for (var i = 0; i < frames && !host.Runtime.QuitRequested; i++)
+            host.Frame();
+    }
+
     private static int Check(GameSetup setup, TextWriter output, TextWriter error)
     {
         if (setup.CheckContent is null)
@@ -71,7 +78,9 @@ public static class HeadlessRunner
 
     private static int RunHeadless(CommandLine cmd, GameSetup setup, GameSession session, TextWriter output, TextWriter error)
     {
-        using var host = new HeadlessHost(session.Options(new RuntimeOptions { Content = setup.Content, PhysicsFactory = setup.PhysicsFactory }));
+        // Not disposed here: the session closes the store and the log it lends the host, after
+        // writing down whatever stopped the run.
+        var host = new HeadlessHost(session.Options(new RuntimeOptions { Content = setup.Content, PhysicsFactory = setup.PhysicsFactory }));
         setup.Install(host.Runtime);
         try
         {
@@ -80,7 +89,7 @@ public static class HeadlessRunner
                 GameSession.LoadFirstScene(host.Runtime, cmd);
             if (cmd.Script is null)
             {
-                host.RunFrames(cmd.Frames ?? DefaultFrames);
+                RunFrames(host, cmd.Frames ?? DefaultFrames);
                 return ExitCodes.Ok;
             }
             var runner = new ScriptRunner(host, output);
@@ -92,7 +101,7 @@ public static class HeadlessRunner
                 return ExitCodes.Failed;
             }
             if (cmd.Frames is int frames)
-                host.RunFrames(frames);
+                RunFrames(host, frames);
             return ExitCodes.Ok;
         }
         catch (ContentException e)

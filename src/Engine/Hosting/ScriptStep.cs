@@ -14,15 +14,19 @@ public sealed class ScriptStep
         Args = args;
     }
 
+    /// <summary>The runner of the script this line belongs to.</summary>
     public ScriptRunner Runner { get; }
 
+    /// <summary>The host the script drives.</summary>
     public HeadlessHost Host => Runner.Host;
 
+    /// <summary>The runtime of the host: scene, prefs, log, input, time.</summary>
     public Runtime Runtime => Runner.Host.Runtime;
 
     /// <summary>The words after the verb; quoted words arrive without their quotes.</summary>
     public IReadOnlyList<string> Args { get; }
 
+    /// <summary>Where a verb prints what it shows (the dump verbs).</summary>
     public TextWriter Output => Runner.Output;
 
     /// <summary>The verb and the form of its arguments, as messages show it.</summary>
@@ -35,9 +39,11 @@ public sealed class ScriptStep
             throw new ScriptFailure($"expected {Usage}");
     }
 
+    /// <summary>Argument <paramref name="index"/> (from 0), or a failure naming it as missing.</summary>
     public string Arg(int index) =>
         index < Args.Count ? Args[index] : throw new ScriptFailure($"argument {index + 1} is missing");
 
+    /// <summary>Argument <paramref name="index"/> read as a whole number, or a failure quoting it.</summary>
     public int Int(int index)
     {
         var text = Arg(index);
@@ -46,6 +52,7 @@ public sealed class ScriptStep
             : throw new ScriptFailure($"\"{text}\" is not a whole number");
     }
 
+    /// <summary>Argument <paramref name="index"/> read as a finite number ("0.5", "3"), or a failure quoting it.</summary>
     public float Float(int index)
     {
         var text = Arg(index);
@@ -54,6 +61,7 @@ public sealed class ScriptStep
             : throw new ScriptFailure($"\"{text}\" is not a number");
     }
 
+    /// <summary>Argument <paramref name="index"/> as true or false, or a failure quoting it.</summary>
     public bool Bool(int index) => Arg(index) switch
     {
         "true" => true,
