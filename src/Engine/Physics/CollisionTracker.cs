@@ -13,8 +13,14 @@ namespace DepotRun.Engine;
 /// </summary>
 internal sealed class CollisionTracker(Runtime runtime, Dictionary<ulong, Collider> shapeIds)
 {
+    private const int ResumeSteps = 3;
     private readonly Dictionary<(ulong, ulong), int> contacts = [];
+
+    // Pairs whose contacts were dropped by a shape rebuild, with the last step in which finding
+    // them again still counts as carrying on (Jitter finds new shapes' pairs a step or two late).
+    private readonly Dictionary<(ulong, ulong), long> resumed = [];
     private readonly List<Begin> begins = new(16);
+    private long step;
 
     public void Subscribe(JBody body)
     {
@@ -22,14 +28,21 @@ internal sealed class CollisionTracker(Runtime runtime, Dictionary<ulong, Collid
         body.EndCollide += OnEnd;
     }
 
-    /// <summary>The body's contacts are gone without end events (removed, or its shapes rebuilt).</summary>
-    public void ForgetBody(JBody body)
+    /// <summary>
+    /// The body's contacts are gone without end events: it left the world, or its shapes were
+    /// rebuilt. After a rebuild (<paramref name="stillTouching"/>) the contacts found again within
+    /// the next few steps carry on the old ones and report nothing.
+    /// </summary>
+    public void ForgetBody(JBody body, bool stillTouching)
     {
         var id = body.RigidBodyId;
         foreach (var key in contacts.Keys)
         {
-            if (key.Item1 == id || key.Item2 == id)
-                contacts.Remove(key);
+            if (key.Item1 != id && key.Item2 != id)
+                continue;
+            contacts.Remove(key);
+            if (stillTouching)
+                resumed[key] = step + ResumeSteps;
         }
     }
 
@@ -46,6 +59,14 @@ internal sealed class CollisionTracker(Runtime runtime, Dictionary<ulong, Collid
             Report(b.B, b.ColliderB, new Collision(b.ColliderA, -relative));
         }
         begins.Clear();
+        step++;
+        if (resumed.Count == 0)
+            return;
+        foreach (var (key, until) in resumed)
+        {
+            if (until < step)
+                resumed.Remove(key);
+        }
     }
 
     private static (ulong, ulong) KeyOf(JBody a, JBody b) =>
@@ -53,9 +74,10 @@ internal sealed class CollisionTracker(Runtime runtime, Dictionary<ulong, Collid
 
     private void OnBegin(Arbiter arbiter)
     {
-        ref var count = ref CollectionsMarshal.GetValueRefOrAddDefault(contacts, KeyOf(arbiter.Body1, arbiter.Body2), out _);
+        var pair = KeyOf(arbiter.Body1, arbiter.Body2);
+        ref var count = ref CollectionsMarshal.GetValueRefOrAddDefault(contacts, pair, out _);
         count++;
-        if (count > 1 || arbiter.Body1.Tag is not PhysicsBody a || arbiter.Body2.Tag is not PhysicsBody b)
+        if (count > 1 || resumed.Remove(pair) || arbiter.Body1.Tag is not PhysicsBody a || arbiter.Body2.Tag is not PhysicsBody b)
             return;
         var key = arbiter.Handle.Data.Key;
         var ca = ColliderOf(a, key.Key1, key.Key2);

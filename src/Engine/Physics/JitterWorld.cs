@@ -153,12 +153,16 @@ public sealed class JitterWorld : IPhysicsWorld, IBroadPhaseFilter
         shapeIds[shape.ShapeId] = c;
     }
 
-    /// <summary>The body's shapes are about to go: forget them and the contacts they had.</summary>
-    internal void ForgetShapesOf(PhysicsBody b)
+    /// <summary>
+    /// The body's shapes are about to go: forget them and the contacts they had. With
+    /// <paramref name="stillTouching"/> the shapes come straight back (a rebuild), so what the
+    /// body was touching is not a new collision.
+    /// </summary>
+    internal void ForgetShapesOf(PhysicsBody b, bool stillTouching)
     {
         foreach (var c in b.Colliders)
             ForgetShape(c);
-        collisions.ForgetBody(b.Body);
+        collisions.ForgetBody(b.Body, stillTouching);
     }
 
     private bool IsTriggerShape(IDynamicTreeProxy proxy) =>

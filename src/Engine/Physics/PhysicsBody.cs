@@ -151,6 +151,7 @@ internal sealed class PhysicsBody
         if (Component is null)
             return;
         Body.AffectedByGravity = Component.UseGravity;
+        Body.EnableCcd = Component.ContinuousCollision;
         Body.Damping = (StepDamping(Component.Drag), StepDamping(Component.AngularDrag));
         if (!Component.IsKinematic)
             Body.SetMassInertia(Component.Mass);
@@ -188,6 +189,7 @@ internal sealed class PhysicsBody
     {
         Removed = true;
         Transform.Moved -= ownMoved;
+        world.ForgetShapesOf(this, stillTouching: false);
         foreach (var c in colliders)
         {
             if (c.Transform != Transform)
@@ -197,7 +199,6 @@ internal sealed class PhysicsBody
         colliders.Clear();
         placements.Clear();
         Component?.KeepVelocities(Velocity, AngularVelocity);
-        world.ForgetShapesOf(this);
         world.World.Remove(Body);
     }
 
@@ -241,7 +242,7 @@ internal sealed class PhysicsBody
 
     private void RebuildShapes()
     {
-        world.ForgetShapesOf(this);
+        world.ForgetShapesOf(this, stillTouching: true);
         Body.ClearShapes(MassInertiaUpdateMode.Preserve);
         for (var i = 0; i < colliders.Count; i++)
         {
@@ -256,7 +257,11 @@ internal sealed class PhysicsBody
             world.RememberShape(shape, c);
         }
         if (IsDynamic)
+        {
             Body.SetMassInertia(Component!.Mass);
+            // Awake, the body finds its contacts again at once, where they count as carried on.
+            Body.SetActivationState(true);
+        }
     }
 
     private readonly record struct Placement(Vector3 Offset, Quaternion Rotation, Vector3 Scale)

@@ -15,6 +15,7 @@ public class Rigidbody : Component
     private float drag;
     private float angularDrag = 0.05f;
     private Vector3 centerOfMass;
+    private bool continuousCollision;
     private Vector3 velocity;
     private Vector3 angularVelocity;
 
@@ -49,6 +50,13 @@ public class Rigidbody : Component
     {
         get => useGravity;
         set { useGravity = value; Body?.ApplySettings(); }
+    }
+
+    /// <summary>Sweeps the body between steps so a fast, small one (a projectile) cannot pass through thin walls.</summary>
+    public bool ContinuousCollision
+    {
+        get => continuousCollision;
+        set { continuousCollision = value; Body?.ApplySettings(); }
     }
 
     /// <summary>Linear damping per second.</summary>

@@ -11,6 +11,8 @@ namespace DepotRun.Engine;
 /// broad phase around each trigger and testing the shapes exactly. A pair counts when at least
 /// one side has a rigid body. A new pair reports enter and then stay in the same step, so a
 /// collider inside gets exactly one stay per step it is inside; a pair not seen again reports exit.
+/// Reports go to the components of both colliders' objects, and of their bodies' objects when
+/// those are others, as collision reports do.
 /// Everything is kept in reused collections: a steady scene allocates nothing here.
 /// </summary>
 internal sealed class TriggerTracker(Runtime runtime, World world, Dictionary<RigidBodyShape, Collider> shapeOwners)
@@ -65,8 +67,8 @@ internal sealed class TriggerTracker(Runtime runtime, World world, Dictionary<Ri
                 // A collider that left while earlier reports ran gets its exit and nothing more.
                 if (r.Kind != HookKind.TriggerExit && (r.Trigger.Shape is null || r.Other.Shape is null))
                     continue;
-                Send(r.Trigger.SceneObject, r.Kind, r.Other);
-                Send(r.Other.SceneObject, r.Kind, r.Trigger);
+                Send(r.Trigger, r.Kind, r.Other);
+                Send(r.Other, r.Kind, r.Trigger);
             }
         }
         finally
@@ -108,6 +110,14 @@ internal sealed class TriggerTracker(Runtime runtime, World world, Dictionary<Ri
             pair.Seen = step;
             reports.Add(new Report(HookKind.TriggerStay, trigger, other));
         }
+    }
+
+    /// <summary>To the collider's object, and to its body's object when that is another one (a vehicle's root).</summary>
+    private void Send(Collider side, HookKind kind, Collider other)
+    {
+        Send(side.SceneObject, kind, other);
+        if (side.AttachedRigidbody?.SceneObject is { } holder && holder != side.SceneObject)
+            Send(holder, kind, other);
     }
 
     private void Send(SceneObject target, HookKind kind, Collider other)

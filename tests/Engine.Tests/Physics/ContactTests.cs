@@ -38,6 +38,7 @@ public sealed class ContactTests
         var cart = host.Scene.Create("Cart");
         cart.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
         var body = cart.AddComponent<Rigidbody>();
+        var cartLog = cart.AddComponent<ContactRecorder>();
         Box(host.Scene, "Front", new Vector3(0, 0, 1), new Vector3(1, 1, 1), parent: cart);
         Box(host.Scene, "Back", new Vector3(0, 0, -1), new Vector3(1, 1, 1), parent: cart);
         host.RunFrames(200);
@@ -45,8 +46,12 @@ public sealed class ContactTests
 
         var from = host.Runtime.Time.PhysicsStepCount;
         zoneLog.Reports.Clear();
+        cartLog.Reports.Clear();
         host.RunFrames(50);
         Assert.Equal(100, zoneLog.Count(HookKind.TriggerStay));
+        // The body's own object hears of each of its colliders, as a vehicle's root would.
+        Assert.Equal(100, cartLog.Count(HookKind.TriggerStay));
+        Assert.All(cartLog.Reports, r => Assert.Equal("Zone", r.Other));
         foreach (var step in Enumerable.Range((int)from, 50))
         {
             var names = zoneLog.Reports.Where(r => r.Step == step).Select(r => r.Other).OrderBy(n => n);
@@ -89,6 +94,36 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void A_frozen_body_placed_by_its_transform_enters_and_leaves_and_a_reenabled_collider_enters_again()
+    {
+        using var host = Host();
+        var zone = Box(host.Scene, "Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var truck = Crate(host.Scene, "Truck", new Vector3(20, 1, 0));
+        truck.IsKinematic = true;
+        // Scenery inside a trigger is no pair: neither side has a body.
+        Box(host.Scene, "Post", new Vector3(1, 1, 1), new Vector3(0.5f));
+        host.RunFrames(5);
+        Assert.Empty(zoneLog.Reports);
+
+        truck.Transform.Position = new Vector3(0, 1, 0);
+        host.RunFrames(5);
+        Assert.Equal((1, 5), (zoneLog.Count(HookKind.TriggerEnter), zoneLog.Count(HookKind.TriggerStay)));
+        truck.Transform.Position = new Vector3(20, 1, 0);
+        host.RunFrames(1);
+        Assert.Equal(1, zoneLog.Count(HookKind.TriggerExit));
+
+        truck.Transform.Position = new Vector3(0, 1, 0);
+        zone.GetComponent<BoxCollider>()!.Enabled = false;
+        host.RunFrames(3);
+        Assert.Equal(1, zoneLog.Count(HookKind.TriggerEnter));
+        zone.GetComponent<BoxCollider>()!.Enabled = true;
+        host.RunFrames(3);
+        Assert.Equal(2, zoneLog.Count(HookKind.TriggerEnter));
+        Assert.DoesNotContain(zoneLog.Reports, r => r.Other == "Post");
+    }
+
+    [Fact]
     public void Collision_begin_reports_once_per_contact_start_to_both_objects()
     {
         using var host = Host();
@@ -106,6 +141,13 @@ public sealed class ContactTests
         Assert.Equal("Floor", sledLog.Reports.Single().Other);
         Assert.Equal(1, floorLog.Count(HookKind.CollisionBegin));
         Assert.Contains(floorLog.Reports.Single().Other, new[] { "Left", "Right" });
+
+        // Switching a wheel off and on while resting rebuilds the body's shapes: no new collision.
+        sled.FindPath("Left")!.GetComponent<BoxCollider>()!.Enabled = false;
+        host.RunFrames(5);
+        sled.FindPath("Left")!.GetComponent<BoxCollider>()!.Enabled = true;
+        host.RunFrames(5);
+        Assert.Equal(1, sledLog.Count(HookKind.CollisionBegin));
 
         body.Transform.Position = new Vector3(0, 3, 0);
         body.Velocity = Vector3.Zero;
