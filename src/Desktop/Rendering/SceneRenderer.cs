@@ -180,7 +180,7 @@ internal sealed class SceneRenderer : IDisposable
         var map = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = Raylib_cs.Color.White;
         map->Texture = WhiteTexture;
-        litLocs.SetObject(lit, Vector2.One, false);
+        litLocs.SetObject(lit, Vector2.One, false, false);
         batch.Flush(litMaterial);
     }
 
@@ -188,8 +188,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         var map = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = RaylibConvert.Color(r.Color);
-        map->Texture = TextureCache.Get(r.Texture) ?? WhiteTexture;
-        litLocs.SetObject(lit, r.Tiling, r.Unlit);
+        var texture = TextureCache.Get(r.Texture);
+        map->Texture = texture ?? WhiteTexture;
+        litLocs.SetObject(lit, r.Tiling, r.Unlit, texture is not null);
         Raylib.DrawMesh(meshes[r.Shape], litMaterial, RaylibConvert.Model(r.Transform.LocalToWorld));
     }
 
@@ -206,6 +207,7 @@ internal sealed class SceneRenderer : IDisposable
         private readonly int fogRange = Raylib.GetShaderLocation(s, "fogRange");
         private readonly int tiling = Raylib.GetShaderLocation(s, "tiling");
         private readonly int unlit = Raylib.GetShaderLocation(s, "unlit");
+        private readonly int textured = Raylib.GetShaderLocation(s, "textured");
 
         public void SetFrame(Shader s, Vector3 sun, Vector3 sunColour, Vector3 amb, Vector3 skyTint, Vector3 eye, Vector3 fog, Vector2 range)
         {
@@ -218,8 +220,9 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.SetShaderValue(s, fogRange, range, ShaderUniformDataType.Vec2);
         }
 
-        public void SetObject(Shader s, Vector2 uvTiling, bool isUnlit)
+        public void SetObject(Shader s, Vector2 uvTiling, bool isUnlit, bool hasTexture)
         {
+            Raylib.SetShaderValue(s, textured, hasTexture ? 1f : 0f, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(s, tiling, uvTiling, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(s, unlit, isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
         }

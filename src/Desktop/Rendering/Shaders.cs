@@ -53,6 +53,7 @@ internal static class Shaders
         in vec3 fragLight;
         in vec3 fragRim;
         uniform sampler2D texture0;
+        uniform float textured;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
@@ -60,7 +61,8 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            // Plain shapes skip the texture fetch, the dearest step on a software renderer.
+            vec4 base = (textured > 0.5 ? texture(texture0, fragTexCoord) : vec4(1.0)) * colDiffuse * fragColor;
             float fog = clamp((distance(viewPos, fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(base.rgb * fragLight + fragRim, fogColor, fog * fog * (3.0 - 2.0 * fog)), base.a);
         }
