@@ -25,10 +25,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public static RaylibAudioDevice? Open()
     {
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady())
-            return new RaylibAudioDevice();
-        Raylib.CloseAudioDevice();
-        return null;
+        return Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice() : null;
     }
 
     public IVoice Play(AudioClip clip, float volume, float pitch, bool loop)

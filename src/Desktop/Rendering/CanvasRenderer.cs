@@ -49,9 +49,11 @@ internal sealed class CanvasRenderer(TextLayouts texts)
         var amount = image.Fill == FillMethod.None ? 1f : image.FillAmount;
         if (amount <= 0f)
             return;
+        var radius = image.CornerRadius * scale;
+        var round = radius * 2f >= MathF.Min(rect.Width, rect.Height) - 0.5f;
         if (image.Fill == FillMethod.Radial && amount < 1f)
         {
-            DrawRadial(rect, amount, c);
+            DrawRadial(rect, amount, round, c);
             return;
         }
         var cut = image.Fill switch
@@ -72,7 +74,6 @@ internal sealed class CanvasRenderer(TextLayouts texts)
             Raylib.DrawTexturePro(texture, source, RaylibConvert.Rectangle(cut), Vector2.Zero, 0f, c);
             return;
         }
-        var radius = image.CornerRadius * scale;
         if (radius > 0.5f)
         {
             var roundness = MathF.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(cut.Width, cut.Height)));
@@ -84,8 +85,11 @@ internal sealed class CanvasRenderer(TextLayouts texts)
         }
     }
 
-    /// <summary>A clock-hand cut of the rectangle, starting at twelve o'clock and running clockwise.</summary>
-    private unsafe void DrawRadial(Rect rect, float amount, Raylib_cs.Color c)
+    /// <summary>
+    /// A clock-hand cut of the rectangle (of the ellipse inside it, for a fully rounded image),
+    /// starting at twelve o'clock and running clockwise.
+    /// </summary>
+    private unsafe void DrawRadial(Rect rect, float amount, bool elliptic, Raylib_cs.Color c)
     {
         var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
         var half = new Vector2(rect.Width / 2f, rect.Height / 2f);
@@ -96,8 +100,10 @@ internal sealed class CanvasRenderer(TextLayouts texts)
         {
             var angle = MathF.Tau * amount * (steps - i) / steps;
             var dir = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
-            // Stretch the direction out to the rectangle's edge.
-            var reach = MathF.Min(dir.X == 0f ? float.MaxValue : half.X / MathF.Abs(dir.X), dir.Y == 0f ? float.MaxValue : half.Y / MathF.Abs(dir.Y));
+            // Stretch the direction out to the edge of the rectangle or of its ellipse.
+            var reach = elliptic
+                ? 1f / MathF.Sqrt(dir.X * dir.X / (half.X * half.X) + dir.Y * dir.Y / (half.Y * half.Y))
+                : MathF.Min(dir.X == 0f ? float.MaxValue : half.X / MathF.Abs(dir.X), dir.Y == 0f ? float.MaxValue : half.Y / MathF.Abs(dir.Y));
             fan[i + 1] = centre + dir * reach;
         }
         fixed (Vector2* points = fan)

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using DepotRun.Engine;
 using Raylib_cs;
 
@@ -8,16 +7,24 @@ namespace DepotRun.Desktop.Rendering;
 internal sealed unsafe class MeshLibrary : IDisposable
 {
     private readonly Mesh[] meshes;
+    private readonly PrimitiveMesh[] shapes;
 
     public MeshLibrary()
     {
-        var shapes = Enum.GetValues<Primitive>();
-        meshes = new Mesh[shapes.Length];
-        foreach (var shape in shapes)
-            meshes[(int)shape] = Upload(PrimitiveMesh.Create(shape));
+        var all = Enum.GetValues<Primitive>();
+        meshes = new Mesh[all.Length];
+        shapes = new PrimitiveMesh[all.Length];
+        foreach (var shape in all)
+        {
+            shapes[(int)shape] = PrimitiveMesh.Create(shape);
+            meshes[(int)shape] = Upload(shapes[(int)shape]);
+        }
     }
 
     public Mesh this[Primitive shape] => meshes[(int)shape];
+
+    /// <summary>The geometry of a shape on the CPU side, for batching.</summary>
+    public PrimitiveMesh Geometry(Primitive shape) => shapes[(int)shape];
 
     public void Dispose()
     {

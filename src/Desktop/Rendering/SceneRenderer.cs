@@ -6,9 +6,9 @@ namespace DepotRun.Desktop.Rendering;
 
 /// <summary>
 /// Draws the loaded scene through its active camera: a sky dome, then the mesh renderers lit by
-/// the scene's light and fogged by its sky settings, opaque ones first and see-through ones
-/// after. Objects whose bounding sphere is outside the view or beyond the draw distance are
-/// skipped.
+/// the scene's light and fogged by its sky settings, opaque ones first (near to far, plain
+/// ones batched into one draw), then the sky behind them, then see-through ones. Objects whose
+/// bounding sphere is outside the view or beyond the draw distance are skipped.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -17,6 +17,7 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f));
 
     private readonly MeshLibrary meshes = new();
+    private readonly MeshBatch batch = new();
     private readonly Shader lit;
     private readonly Shader sky;
     private readonly Material litMaterial;
@@ -25,6 +26,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SkyUniforms skyLocs;
     private readonly List<MeshRenderer> opaque = new(512);
     private readonly List<MeshRenderer> transparent = new(64);
+    private readonly Comparison<MeshRenderer> byDistance;
+    private Vector3 sortEye;
 
     public SceneRenderer()
     {
@@ -36,6 +39,7 @@ internal sealed class SceneRenderer : IDisposable
         skyMaterial.Shader = sky;
         litLocs = new LitUniforms(lit);
         skyLocs = new SkyUniforms(sky);
+        byDistance = (a, b) => Vector3.DistanceSquared(a.Transform.Position, sortEye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, sortEye));
     }
 
     /// <summary>Objects drawn in the last frame (after culling).</summary>
@@ -58,6 +62,7 @@ internal sealed class SceneRenderer : IDisposable
         var sunDirection = light is null ? DefaultSunDirection : Vector3.Normalize(light.Transform.Forward);
         var lightSettings = light ?? DefaultLight;
         var eye = camera.Transform.Position;
+        sortEye = eye;
         var rotation = camera.Transform.Rotation;
         var near = MathF.Max(0.01f, camera.Near);
         var far = MathF.Max(near + 1f, MathF.Min(camera.Far, quality.DrawDistance));
@@ -79,14 +84,25 @@ internal sealed class SceneRenderer : IDisposable
         var rlSun = RaylibConvert.Point(sunDirection);
         var sunColour = RaylibConvert.Rgb(lightSettings.Color) * lightSettings.Intensity;
 
-        DrawSky(rlEye, far, skySettings, rlSun, sunColour);
-
         litLocs.SetFrame(lit, rlSun, sunColour, RaylibConvert.Rgb(lightSettings.Ambient), RaylibConvert.Rgb(skySettings.Sky),
             rlEye, RaylibConvert.Rgb(skySettings.Fog), fogRange);
 
         Collect(scene, new Frustum(eye, rotation, camera.FieldOfView, aspect, near, far));
+        // Near to far, so the depth test spares the shading of what is hidden.
+        opaque.Sort(byDistance);
+        // Blending reads the frame back for every pixel; opaque shapes do not need it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         foreach (var r in opaque)
-            DrawRenderer(r);
+        {
+            if (r.Texture is null)
+                batch.Add(meshes.Geometry(r.Shape), r.Transform.LocalToWorld, RaylibConvert.Color(r.Color), r.Unlit, litMaterial);
+            else
+                DrawRenderer(r);
+        }
+        FlushBatch();
+        DrawSky(rlEye, far, skySettings, rlSun, sunColour);
+        Rlgl.EnableColorBlend();
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -100,6 +116,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        batch.Dispose();
         meshes.Dispose();
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(sky);
@@ -118,9 +135,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawSky(Vector3 rlEye, float far, SkySettings settings, Vector3 rlSun, Vector3 sunColour)
     {
-        skyLocs.Set(sky, rlEye, RaylibConvert.Rgb(settings.Sky), RaylibConvert.Rgb(settings.Fog), rlSun, sunColour);
-        var radius = far * 0.5f;
-        var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(rlEye));
+        skyLocs.Set(sky, RaylibConvert.Rgb(settings.Sky), RaylibConvert.Rgb(settings.Fog), rlSun, sunColour);
+        // The dome sits at the far depth (the shader pins it there), so its size only has to fit inside the far plane.
+        var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(far) * Matrix4x4.CreateTranslation(rlEye));
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(meshes[Primitive.Sphere], skyMaterial, model);
@@ -158,12 +175,22 @@ internal sealed class SceneRenderer : IDisposable
             Collect(children[i].SceneObject, frustum);
     }
 
+    private unsafe void FlushBatch()
+    {
+        var map = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = Raylib_cs.Color.White;
+        map->Texture = WhiteTexture;
+        litLocs.SetObject(lit, Vector2.One, false, false);
+        batch.Flush(litMaterial);
+    }
+
     private unsafe void DrawRenderer(MeshRenderer r)
     {
         var map = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = RaylibConvert.Color(r.Color);
-        map->Texture = TextureCache.Get(r.Texture) ?? WhiteTexture;
-        litLocs.SetObject(lit, r.Tiling, r.Unlit);
+        var texture = TextureCache.Get(r.Texture);
+        map->Texture = texture ?? WhiteTexture;
+        litLocs.SetObject(lit, r.Tiling, r.Unlit, texture is not null);
         Raylib.DrawMesh(meshes[r.Shape], litMaterial, RaylibConvert.Model(r.Transform.LocalToWorld));
     }
 
@@ -180,6 +207,7 @@ internal sealed class SceneRenderer : IDisposable
         private readonly int fogRange = Raylib.GetShaderLocation(s, "fogRange");
         private readonly int tiling = Raylib.GetShaderLocation(s, "tiling");
         private readonly int unlit = Raylib.GetShaderLocation(s, "unlit");
+        private readonly int textured = Raylib.GetShaderLocation(s, "textured");
 
         public void SetFrame(Shader s, Vector3 sun, Vector3 sunColour, Vector3 amb, Vector3 skyTint, Vector3 eye, Vector3 fog, Vector2 range)
         {
@@ -192,8 +220,9 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.SetShaderValue(s, fogRange, range, ShaderUniformDataType.Vec2);
         }
 
-        public void SetObject(Shader s, Vector2 uvTiling, bool isUnlit)
+        public void SetObject(Shader s, Vector2 uvTiling, bool isUnlit, bool hasTexture)
         {
+            Raylib.SetShaderValue(s, textured, hasTexture ? 1f : 0f, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(s, tiling, uvTiling, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(s, unlit, isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
         }
@@ -201,15 +230,13 @@ internal sealed class SceneRenderer : IDisposable
 
     private sealed class SkyUniforms(Shader s)
     {
-        private readonly int viewPos = Raylib.GetShaderLocation(s, "viewPos");
         private readonly int skyColor = Raylib.GetShaderLocation(s, "skyColor");
         private readonly int fogColor = Raylib.GetShaderLocation(s, "fogColor");
         private readonly int lightDir = Raylib.GetShaderLocation(s, "lightDir");
         private readonly int lightColor = Raylib.GetShaderLocation(s, "lightColor");
 
-        public void Set(Shader s, Vector3 eye, Vector3 skyTint, Vector3 fog, Vector3 sun, Vector3 sunColour)
+        public void Set(Shader s, Vector3 skyTint, Vector3 fog, Vector3 sun, Vector3 sunColour)
         {
-            Raylib.SetShaderValue(s, viewPos, eye, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, skyColor, skyTint, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, fogColor, fog, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, lightDir, sun, ShaderUniformDataType.Vec3);

@@ -18,7 +18,7 @@ internal sealed class WindowHost
     private const int WarmUpFrames = 20;
 
     /// <summary>The frame at which a scripted press goes down; it comes up two frames later.</summary>
-    private const int PressFrame = 10;
+    private const int PressFrame = 45;
 
     private readonly Runtime? runtime;
     private readonly WindowOptions options;
@@ -96,6 +96,7 @@ internal sealed class WindowHost
         var clock = Stopwatch.StartNew();
         var previous = clock.Elapsed.TotalSeconds;
         Vector2? pressAt = null;
+        long allocatedAtStart = 0;
 
         for (var frame = 1; !Raylib.WindowShouldClose() && !game.QuitRequested; frame++)
         {
@@ -126,12 +127,17 @@ internal sealed class WindowHost
 
             if (times is not null && frame > WarmUpFrames)
                 times.Add(watch.Elapsed.TotalMilliseconds);
+            if (frame == WarmUpFrames)
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             if (last)
                 break;
         }
 
         if (times is not null)
-            PrintPercentiles($"scene {game.Scene.Name}, {scene.DrawnLastFrame} objects drawn", times);
+        {
+            var perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / Math.Max(1, times.Count);
+            PrintPercentiles($"scene {game.Scene.Name}, {scene.DrawnLastFrame} objects drawn, {perFrame} bytes allocated per frame", times);
+        }
         return 0;
     }
 

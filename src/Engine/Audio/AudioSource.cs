@@ -57,6 +57,13 @@ public sealed class AudioSource : Component
         oneShots.Add(Runtime.Audio.Play(clip, EffectiveVolume(volumeScale), Pitch, loop: false));
     }
 
+    /// <summary>Plays the source's own clip once as a one-shot (a button's click binds to this).</summary>
+    public void PlayClipOneShot()
+    {
+        if (Clip is not null)
+            PlayOneShot(Clip);
+    }
+
     /// <summary>
     /// Plays a clip once at a world position, on its own: it does not follow any object, and it
     /// fades with distance from the active camera.

@@ -20,6 +20,7 @@ public sealed class CommandLine
     /// <summary>The data folder; else DEPOTRUN_PROFILE, else the user's data folder.</summary>
     public string? Profile { get; private set; }
 
+    /// <summary>Mirror the debug log to standard error.</summary>
     public bool LogConsole { get; private set; }
 
     /// <summary>The scene to start on instead of the first of the build list.</summary>
@@ -31,17 +32,22 @@ public sealed class CommandLine
     /// <summary>Frames to run before exiting (headless or windowed).</summary>
     public int? Frames { get; private set; }
 
+    /// <summary>A PNG file the window saves its last frame to.</summary>
     public string? Screenshot { get; private set; }
 
+    /// <summary>Frames the window times before printing its frame figures and exiting.</summary>
     public int? BenchFrames { get; private set; }
 
     /// <summary>With --bench-frames: a window that only clears and presents.</summary>
     public bool Empty { get; private set; }
 
+    /// <summary>Window width in pixels (--size WIDTHxHEIGHT).</summary>
     public int Width { get; private set; } = 1280;
 
+    /// <summary>Window height in pixels.</summary>
     public int Height { get; private set; } = 720;
 
+    /// <summary>Start the window full screen.</summary>
     public bool Fullscreen { get; private set; }
 
     /// <summary>Seconds an ad takes to load, overriding the build setting.</summary>
@@ -53,7 +59,10 @@ public sealed class CommandLine
     /// <summary>A vehicle index to drive in the test-drive scene.</summary>
     public int? Vehicle { get; private set; }
 
-    /// <summary>Parses the arguments; on a bad one returns null and a message for the player.</summary>
+    /// <summary>
+    /// Parses the arguments; on a bad one, or a combination that makes no sense (--script
+    /// without --headless, --scene with --mission), returns null and a message for the player.
+    /// </summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
         var c = new CommandLine();

@@ -1,0 +1,87 @@
+using System.Numerics;
+using DepotRun.Engine;
+using Raylib_cs;
+
+namespace DepotRun.Desktop.Rendering;
+
+/// <summary>
+/// Many plain-coloured shapes drawn as one mesh: their vertices are moved into Raylib's world
+/// on the CPU, with the colour as a vertex attribute, and drawn in a single call. Software GL
+/// pays dearly per draw call, and a scene of low-poly props has few vertices but many objects.
+/// </summary>
+internal sealed unsafe class MeshBatch : IDisposable
+{
+    private const int MaxVertices = 32768;
+    private const int MaxIndices = MaxVertices * 3;
+    private Mesh mesh;
+    private int vertexCount;
+    private int indexCount;
+
+    public MeshBatch()
+    {
+        mesh = new Mesh
+        {
+            VertexCount = MaxVertices,
+            TriangleCount = MaxIndices / 3,
+            Vertices = (float*)Raylib.MemAlloc(MaxVertices * 3 * sizeof(float)),
+            Normals = (float*)Raylib.MemAlloc(MaxVertices * 3 * sizeof(float)),
+            TexCoords = (float*)Raylib.MemAlloc(MaxVertices * 2 * sizeof(float)),
+            Colors = (byte*)Raylib.MemAlloc(MaxVertices * 4),
+            Indices = (ushort*)Raylib.MemAlloc(MaxIndices * sizeof(ushort)),
+        };
+        new Span<byte>(mesh.TexCoords, MaxVertices * 2 * sizeof(float)).Clear();
+        Raylib.UploadMesh(ref mesh, true);
+    }
+
+    /// <summary>Adds a shape; an unlit one is marked by a zero normal, which the shader reads as "no lighting".</summary>
+    public void Add(PrimitiveMesh shape, Matrix4x4 localToWorld, Raylib_cs.Color colour, bool unlit, Material material)
+    {
+        var positions = shape.Positions;
+        var normals = shape.Normals;
+        var indices = shape.Indices;
+        if (vertexCount + positions.Count > MaxVertices || indexCount + indices.Count > MaxIndices)
+            Flush(material);
+
+        var toRaylib = localToWorld * RaylibConvert.MirrorZ;
+        Matrix4x4.Invert(toRaylib, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var v = vertexCount;
+        for (var i = 0; i < positions.Count; i++, v++)
+        {
+            var p = Vector3.Transform(positions[i], toRaylib);
+            var n = unlit ? Vector3.Zero : Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix));
+            mesh.Vertices[v * 3] = p.X;
+            mesh.Vertices[v * 3 + 1] = p.Y;
+            mesh.Vertices[v * 3 + 2] = p.Z;
+            mesh.Normals[v * 3] = n.X;
+            mesh.Normals[v * 3 + 1] = n.Y;
+            mesh.Normals[v * 3 + 2] = n.Z;
+            mesh.Colors[v * 4] = colour.R;
+            mesh.Colors[v * 4 + 1] = colour.G;
+            mesh.Colors[v * 4 + 2] = colour.B;
+            mesh.Colors[v * 4 + 3] = colour.A;
+        }
+        for (var i = 0; i < indices.Count; i++)
+            mesh.Indices[indexCount + i] = (ushort)(vertexCount + indices[i]);
+        vertexCount += positions.Count;
+        indexCount += indices.Count;
+    }
+
+    /// <summary>Draws what was added since the last flush, with the material's shader, and starts over.</summary>
+    public void Flush(Material material)
+    {
+        if (indexCount == 0)
+            return;
+        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, mesh.Vertices, vertexCount * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexNormals, mesh.Normals, vertexCount * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexColors, mesh.Colors, vertexCount * 4, 0);
+        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexIndices, mesh.Indices, indexCount * sizeof(ushort), 0);
+        var draw = mesh;
+        draw.TriangleCount = indexCount / 3;
+        Raylib.DrawMesh(draw, material, Matrix4x4.Identity);
+        vertexCount = 0;
+        indexCount = 0;
+    }
+
+    public void Dispose() => Raylib.UnloadMesh(mesh);
+}
