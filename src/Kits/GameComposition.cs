@@ -26,6 +26,8 @@ public static class GameComposition
         var loader = GameContent.Install(runtime, runtime.Content ?? ContentRoot.Find(), [.. Assemblies]);
         if (commandLine is not null)
             runtime.Register(commandLine);
+        if (commandLine?.AutoDrive == true)
+            AutoDriveSystem.Enable(runtime);
         FlightKit.Install(runtime);
         LocalAdNetwork.Install(runtime, commandLine is null ? new AdNetworkSettings() : AdNetworkSettings.FromCommandLine(commandLine));
         // Events go to the data folder beside the stored progress; a run without one keeps them in memory.

@@ -56,6 +56,9 @@ public sealed class CommandLine
     /// <summary>Chance (0..1) that an ad load fills, overriding the build setting.</summary>
     public float? AdFill { get; private set; }
 
+    /// <summary>The auto-driver drives the player's vehicle to every waiting zone (demo drives, benchmarks).</summary>
+    public bool AutoDrive { get; private set; }
+
     /// <summary>A vehicle index to drive in the test-drive scene.</summary>
     public int? Vehicle { get; private set; }
 
@@ -91,6 +94,7 @@ public sealed class CommandLine
                     case "--screenshot": c.Screenshot = Next(); break;
                     case "--bench-frames": c.BenchFrames = PositiveInt(a, Next()); break;
                     case "--empty": c.Empty = true; break;
+                    case "--autodrive": c.AutoDrive = true; break;
                     case "--fullscreen": c.Fullscreen = true; break;
                     case "--vehicle": c.Vehicle = NonNegativeInt(a, Next()); break;
                     case "--size":
