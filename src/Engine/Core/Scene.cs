@@ -179,8 +179,13 @@ public sealed class Scene
             return;
         c.Live = true;
         Runtime.Dispatch(c, HookKind.BecameActive);
-        if (!c.Live)
-            return;
+        if (c.Live)
+            Register(c);
+    }
+
+    /// <summary>Puts a live component into the per-frame lists its hooks need and into the physics world.</summary>
+    private void Register(Component c)
+    {
         var mask = MaskOf(c.GetType());
         if (!c.Started)
             pendingStarts.Add(c);
@@ -299,18 +304,9 @@ public sealed class Scene
             {
                 if (!c.Live)
                     continue;
-                var mask = MaskOf(c.GetType());
-                if ((mask & HookMask.Frame) != 0)
-                    FrameHooks.Add(c);
-                if ((mask & HookMask.Physics) != 0)
-                    PhysicsHooks.Add(c);
-                if ((mask & HookMask.Gui) != 0)
-                    GuiHooks.Add(c);
-                Physics.ComponentActivated(c);
+                Register(c);
                 if (c is Camera camera)
                     LiveCameras.Add(camera);
-                if (!c.Started)
-                    pendingStarts.Add(c);
             }
         }
     }
