@@ -1,17 +1,15 @@
-using System.Reflection;
+using DepotRun.Engine;
+using DepotRun.Kits;
 
-namespace DepotRun.Engine.Tests.Content;
+namespace DepotRun.Game.Tests.Content;
 
 /// <summary>Every file under the repository's content folder, through the real loader and the check.</summary>
 public sealed class ShippedContentTests
 {
-    // By name: the kits need not expose a type for the test to find their assembly.
-    private static readonly Assembly[] GameAssemblies = [Assembly.Load("DepotRun.Game"), Assembly.Load("DepotRun.Kits")];
-
     [Fact]
     public void The_shipped_content_passes_the_check()
     {
-        Assert.Empty(ContentCheck.Run(ContentRoot.Find(), GameAssemblies));
+        Assert.Empty(ContentCheck.Run(ContentRoot.Find(), GameComposition.Assemblies));
     }
 
     [Fact]
@@ -19,7 +17,7 @@ public sealed class ShippedContentTests
     {
         var root = ContentRoot.Find();
         using var host = new HeadlessHost(new RuntimeOptions { Content = root });
-        var loader = GameContent.Install(host.Runtime, root, GameAssemblies);
+        var loader = GameComposition.Install(host.Runtime);
         foreach (var entry in host.Runtime.Scenes.Entries)
         {
             host.Runtime.Scenes.LoadImmediately(entry.Name);
