@@ -57,6 +57,14 @@ public sealed class ContactTests
             var names = zoneLog.Reports.Where(r => r.Step == step).Select(r => r.Other).OrderBy(n => n);
             Assert.Equal(["Back", "Front"], names);
         }
+
+        // One collider switched off leaves; the other stays on without a new entry.
+        zoneLog.Reports.Clear();
+        cart.FindPath("Front")!.GetComponent<BoxCollider>()!.Enabled = false;
+        host.RunFrames(10);
+        Assert.Equal([(HookKind.TriggerExit, "Front")], zoneLog.Reports.Where(r => r.Other == "Front").Select(r => (r.Kind, r.Other)));
+        Assert.Equal(10, zoneLog.Reports.Count(r => r.Other == "Back" && r.Kind == HookKind.TriggerStay));
+        Assert.Equal(11, zoneLog.Reports.Count);
     }
 
     [Theory]
