@@ -26,6 +26,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SkyUniforms skyLocs;
     private readonly List<MeshRenderer> opaque = new(512);
     private readonly List<MeshRenderer> transparent = new(64);
+    private readonly List<ParticleSystem> particles = new(32);
+    private readonly Texture2D puff;
     private readonly Comparison<MeshRenderer> byDistance;
     private Vector3 sortEye;
 
@@ -37,6 +39,11 @@ internal sealed class SceneRenderer : IDisposable
         litMaterial.Shader = lit;
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = sky;
+        // A soft round sprite for particles: white in the middle, clear at the rim.
+        var image = Raylib.GenImageGradientRadial(32, 32, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
+        puff = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(puff, TextureFilter.Bilinear);
         litLocs = new LitUniforms(lit);
         skyLocs = new SkyUniforms(sky);
         byDistance = (a, b) => Vector3.DistanceSquared(a.Transform.Position, sortEye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, sortEye));
@@ -103,6 +110,7 @@ internal sealed class SceneRenderer : IDisposable
         FlushBatch();
         DrawSky(rlEye, far, skySettings, rlSun, sunColour);
         Rlgl.EnableColorBlend();
+        DrawParticles(RaylibConvert.Point(camera.Transform.Right), RaylibConvert.Point(camera.Transform.Up));
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -120,6 +128,7 @@ internal sealed class SceneRenderer : IDisposable
         meshes.Dispose();
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(sky);
+        Raylib.UnloadTexture(puff);
     }
 
     private static void SetProjection(float fovDegrees, float aspect, float near, float far)
@@ -150,6 +159,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         opaque.Clear();
         transparent.Clear();
+        particles.Clear();
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
             Collect(roots[i], frustum);
@@ -162,6 +172,8 @@ internal sealed class SceneRenderer : IDisposable
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
+            if (components[i] is ParticleSystem { Enabled: true, Count: > 0 } effect)
+                particles.Add(effect);
             if (components[i] is not MeshRenderer { Enabled: true } r)
                 continue;
             var scale = obj.Transform.LossyScale;
@@ -173,6 +185,43 @@ internal sealed class SceneRenderer : IDisposable
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
             Collect(children[i].SceneObject, frustum);
+    }
+
+    /// <summary>Live particles as quads facing the camera, blended over the scene without writing depth.</summary>
+    private void DrawParticles(Vector3 right, Vector3 up)
+    {
+        if (particles.Count == 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(puff.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var effect in particles)
+        {
+            foreach (ref readonly var p in effect.Particles)
+            {
+                var centre = RaylibConvert.Point(p.Position);
+                var half = p.Size / 2f;
+                var c = RaylibConvert.Color(p.Color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(centre - (right + up) * half, 0f, 1f);
+                Vertex(centre + (right - up) * half, 1f, 1f);
+                Vertex(centre + (right + up) * half, 1f, 0f);
+                Vertex(centre - (right - up) * half, 0f, 0f);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        static void Vertex(Vector3 v, float u, float t)
+        {
+            Rlgl.TexCoord2f(u, t);
+            Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        }
     }
 
     private unsafe void FlushBatch()

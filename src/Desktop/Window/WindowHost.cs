@@ -43,6 +43,13 @@ internal sealed class WindowHost
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "DepotRun");
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Where vsync is not honoured (virtual displays, some drivers) frames are still paced
+        // at the monitor's rate instead of spinning; a bench runs flat out on purpose.
+        if (!measuring)
+        {
+            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+        }
         if (options.Fullscreen)
         {
             var monitor = Raylib.GetCurrentMonitor();
