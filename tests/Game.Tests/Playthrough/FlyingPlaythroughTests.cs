@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using DepotRun.Engine;
+using DepotRun.Game.aircombat;
+using DepotRun.Game.frontend;
+using DepotRun.Game.mission;
+using DepotRun.Game.state;
+using DepotRun.Kits;
+using DepotRun.Kits.Flight;
+using Xunit.Abstractions;
+
+namespace DepotRun.Game.Tests.Playthrough;
+
+/// <summary>The flying missions played through the shipped gameplay scene, flown by the auto-pilot.</summary>
+public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
+{
+    private const int StartingCash = 250;
+
+    /// <summary>The gameplay scene loaded for mission <paramref name="n"/> as the menu leaves it, before the start button.</summary>
+    private static HeadlessHost Load(int n)
+    {
+        levelmanager.instance = null;
+        TimeController.starttimer = false;
+        MainMenu.gameplayback = false;
+        var host = new HeadlessHost(new RuntimeOptions { Content = ContentRoot.Find() }) { FrameDelta = GameTime.FixedDelta };
+        GameComposition.Install(host.Runtime);
+        host.Prefs.SetInt(Keys.Selectedlevel.Name, n);
+        host.Prefs.SetInt(Keys.Unlockedlevels.Name, n);
+        host.Prefs.SetInt(Keys.Cash.Name, StartingCash);
+        host.Runtime.Scenes.LoadImmediately(SceneList.Gameplay);
+        host.RunFrames(5);
+        return host;
+    }
+
+    private static void Start(HeadlessHost host) => host.Find("GameManager").GetComponent<mygamemanager>()!.Startmission();
+
+    private static bool Shown(HeadlessHost host, string path) => host.Find(path).ActiveInHierarchy;
+
+    [Theory]
+    [InlineData(5, 3)]
+    [InlineData(10, 4)]
+    public void The_auto_pilot_flies_every_leg_and_the_mission_pays_out(int n, int zones)
+    {
+        using var host = Load(n);
+        var director = host.Find("GameManager").GetComponent<levelmanager>()!;
+        Assert.True(host.Find($"Missions/Mission {n}").ActiveInHierarchy);
+        Assert.Equal(zones, director.targets[n - 1]);
+        var parked = host.Scene.FindWithTag("Player")!;
+        Assert.False(parked.GetComponent<FlightController>()!.Enabled);
+
+        Start(host);
+        Assert.True(parked.GetComponent<FlightController>()!.IsActiveAndEnabled);
+        Assert.True(Shown(host, "Canvas/Flying controls"));
+        Assert.False(Shown(host, "Canvas/Driving controls"));
+        AutoFlySystem.Enable(host.Runtime);
+
+        var started = host.Runtime.Time.Now;
+        var clock = Stopwatch.StartNew();
+        var done = host.RunUntil(() => Shown(host, "Canvas/Success panel") || Shown(host, "Canvas/Failure panel") || Shown(host, "Canvas/Time-up panel"), 400f);
+        var gameSeconds = host.Runtime.Time.Now - started;
+        output.WriteLine($"mission {n}: success after {gameSeconds:0.0} game seconds, {clock.Elapsed.TotalSeconds:0.0} wall seconds");
+
+        Assert.True(done, $"mission {n} never ended; last lines: {string.Join(" | ", host.Log.Lines.TakeLast(15))}");
+        Assert.True(Shown(host, "Canvas/Success panel"), $"mission {n} did not succeed");
+        Assert.False(Shown(host, "Canvas/Failure panel"));
+        Assert.Equal(StartingCash + 1000, host.Prefs.GetInt(Keys.Cash.Name, 0));
+        Assert.Equal(n + 1, host.Prefs.GetInt(Keys.Unlockedlevels.Name, 0));
+        Assert.Equal(zones, host.Log.Lines.Count(l => l.StartsWith("autofly: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_patrol_shot_down_in_mission_10_fails_the_mission_two_seconds_later()
+    {
+        using var host = Load(10);
+        Start(host);
+        AutoFlySystem.Enable(host.Runtime);
+        host.AdvanceGame(3f);
+        var patrol = host.Scene.FindWithTag("Enemy")!;
+        var unit = patrol.GetComponent<DamageManager>()!;
+        var aircraft = host.Scene.FindWithTag("Player")!;
+
+        unit.ApplyDamage(unit.HP + 1, aircraft);
+        Assert.False(patrol.ActiveInHierarchy);
+        Assert.Equal(1, host.Scene.FindFirst<GameManager>()!.Killed);
+        host.AdvanceGame(1.9f);
+        Assert.False(Shown(host, "Canvas/Failure panel"));
+        host.AdvanceGame(0.2f);
+        Assert.True(Shown(host, "Canvas/Failure panel"));
+        Assert.False(Shown(host, "Canvas/Success panel"));
+        Assert.Equal(StartingCash, host.Prefs.GetInt(Keys.Cash.Name, 0));
+    }
+}
