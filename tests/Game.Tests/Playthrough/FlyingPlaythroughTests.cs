@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using DepotRun.Engine;
 using DepotRun.Game.aircombat;
 using DepotRun.Game.frontend;
@@ -33,12 +34,24 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
 
     private static void Start(HeadlessHost host) => host.Find("GameManager").GetComponent<mygamemanager>()!.Startmission();
 
+    /// <summary>Switches the auto-pilot on as testers do, through the game's "autodrive" script verb.</summary>
+    private static void AutoFly(HeadlessHost host)
+    {
+        var runner = new ScriptRunner(host, TextWriter.Null);
+        GameComposition.AddVerbs(runner);
+        var result = runner.Run("autodrive");
+        Assert.True(result.Passed, result.Describe("autodrive"));
+        Assert.NotNull(host.Runtime.GetSystem<AutoFlySystem>());
+    }
+
+    private static string Hud(HeadlessHost host, string name) => host.Find("Canvas/Flying controls/" + name).GetComponent<Text>()!.Value;
+
     private static bool Shown(HeadlessHost host, string path) => host.Find(path).ActiveInHierarchy;
 
     [Theory]
-    [InlineData(5, 3)]
-    [InlineData(10, 4)]
-    public void The_auto_pilot_flies_every_leg_and_the_mission_pays_out(int n, int zones)
+    [InlineData(5, 3, 0)]
+    [InlineData(10, 4, 3)]
+    public void The_auto_pilot_flies_every_leg_and_the_mission_pays_out(int n, int zones, int patrols)
     {
         using var host = Load(n);
         var director = host.Find("GameManager").GetComponent<levelmanager>()!;
@@ -51,11 +64,25 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
         Assert.True(parked.GetComponent<FlightController>()!.IsActiveAndEnabled);
         Assert.True(Shown(host, "Canvas/Flying controls"));
         Assert.False(Shown(host, "Canvas/Driving controls"));
-        AutoFlySystem.Enable(host.Runtime);
+        AutoFly(host);
+        host.RunFrames(2);
+        Assert.Equal($"0/{patrols}", Hud(host, "Kills"));
+        Assert.Equal("2000", Hud(host, "Health"));
 
         var started = host.Runtime.Time.Now;
         var clock = Stopwatch.StartNew();
-        var done = host.RunUntil(() => Shown(host, "Canvas/Success panel") || Shown(host, "Canvas/Failure panel") || Shown(host, "Canvas/Time-up panel"), 400f);
+        // The patrols keep to their circle high above the route: the player never has them close.
+        var nearest = float.MaxValue;
+        var done = host.RunUntil(() =>
+        {
+            var aircraft = host.Scene.FindWithTag("Player");
+            foreach (var patrol in host.Scene.FindAllWithTag("Enemy"))
+            {
+                if (aircraft is not null)
+                    nearest = MathF.Min(nearest, Vector3.Distance(aircraft.Position, patrol.Position));
+            }
+            return Shown(host, "Canvas/Success panel") || Shown(host, "Canvas/Failure panel") || Shown(host, "Canvas/Time-up panel");
+        }, 400f);
         var gameSeconds = host.Runtime.Time.Now - started;
         output.WriteLine($"mission {n}: success after {gameSeconds:0.0} game seconds, {clock.Elapsed.TotalSeconds:0.0} wall seconds");
 
@@ -65,6 +92,9 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
         Assert.Equal(StartingCash + 1000, host.Prefs.GetInt(Keys.Cash.Name, 0));
         Assert.Equal(n + 1, host.Prefs.GetInt(Keys.Unlockedlevels.Name, 0));
         Assert.Equal(zones, host.Log.Lines.Count(l => l.StartsWith("autofly: ", StringComparison.Ordinal)));
+        Assert.Equal(patrols, host.Scene.FindAllWithTag("Enemy").Count);
+        if (patrols > 0)
+            Assert.True(nearest > 30f, $"a patrol came within {nearest:0} m");
     }
 
     [Fact]
@@ -72,7 +102,7 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
     {
         using var host = Load(10);
         Start(host);
-        AutoFlySystem.Enable(host.Runtime);
+        AutoFly(host);
         host.AdvanceGame(3f);
         var patrol = host.Scene.FindWithTag("Enemy")!;
         var unit = patrol.GetComponent<DamageManager>()!;
@@ -82,6 +112,7 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
         Assert.False(patrol.ActiveInHierarchy);
         Assert.Equal(1, host.Scene.FindFirst<GameManager>()!.Killed);
         host.AdvanceGame(1.9f);
+        Assert.Equal("1/3", Hud(host, "Kills"));
         Assert.False(Shown(host, "Canvas/Failure panel"));
         host.AdvanceGame(0.2f);
         Assert.True(Shown(host, "Canvas/Failure panel"));
