@@ -154,11 +154,19 @@ def runway_marking(p):
     ])
 
 
-def route_markers(p, points):
-    """Small floating markers at the waypoints: the line the auto-pilot flies, and a hint for the player."""
-    return [obj("Route marker", pt, (45, 0, 45), (1.4, 1.4, 1.4), id=f"{p}_wp{k}",
-                components=[{"type": "MeshRenderer", "Shape": "Box", "Color": ROUTE, "Unlit": True}])
-            for k, pt in enumerate(points)]
+def route_markers(p, points, frame):
+    """Small floating markers at the waypoints, the line the auto-pilot flies and a hint for the
+    player. They hang from the leg's marking, so they go when the marking does."""
+    pos, yaw = frame["position"], math.radians(frame.get("rotation", [0, 0, 0])[1])
+    c, s = math.cos(yaw), math.sin(yaw)
+    markers = []
+    for k, pt in enumerate(points):
+        dx, dy, dz = (pt[i] - pos[i] for i in range(3))
+        local = (dx * c - dz * s, dy, dx * s + dz * c)
+        markers.append(obj("Route marker", local, (45, 0, 45), (1.4, 1.4, 1.4), id=f"{p}_wp{k}",
+                           components=[{"type": "MeshRenderer", "Shape": "Box", "Color": ROUTE, "Unlit": True}]))
+    frame.setdefault("children", []).extend(markers)
+    return markers
 
 
 def zone_camera(p, target, yaw, back=26, side=16, up=7):
@@ -173,7 +181,6 @@ def leg(n, k, start, start_yaw, waypoints, zone_at, landing, totalenemies):
     """Leg k of mission n: its aircraft, its route markers, its zone, marking, dummy and camera."""
     p = f"m{n}_l{k}"
     aircraft = player_aircraft(p, start, start_yaw, parked=k == 1, totalenemies=totalenemies)
-    markers = route_markers(p, waypoints)
     if landing:
         yaw = 90
         mark = runway_marking(p)
@@ -186,13 +193,14 @@ def leg(n, k, start, start_yaw, waypoints, zone_at, landing, totalenemies):
         collider = trigger_box((16, 12, 6))
         parked = dummy(p, zone_at, yaw)
         cam = zone_camera(p, zone_at, yaw)
+    markers = route_markers(p, waypoints, mark)
     zone = obj("Zone", zone_at, (0, 0 if landing else yaw, 0), id=f"{p}_zone", components=[
         collider,
         {"type": "levelplane", "waitbar": "zonebar", "parkingmesh": mark["id"], "mainvehicle": aircraft["id"],
          "dummycam": cam["id"], "nextpoint": None, "dummyvehicle": parked["id"], "maincam": ["main_camera", f"{p}_cockpit"]},
         {"type": "FlightRoute", "Waypoints": [m["id"] for m in markers], "CruiseThrottle": 0.6},
     ])
-    return obj(f"Leg {k}", id=f"{p}", active=k == 1, children=[aircraft, *markers, zone, mark, parked, cam]), zone, yaw
+    return obj(f"Leg {k}", id=f"{p}", active=k == 1, children=[aircraft, zone, mark, parked, cam]), zone, yaw
 
 
 def airfield():

@@ -84,7 +84,7 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
             return Shown(host, "Canvas/Success panel") || Shown(host, "Canvas/Failure panel") || Shown(host, "Canvas/Time-up panel");
         }, 400f);
         var gameSeconds = host.Runtime.Time.Now - started;
-        output.WriteLine($"mission {n}: success after {gameSeconds:0.0} game seconds, {clock.Elapsed.TotalSeconds:0.0} wall seconds");
+        output.WriteLine($"mission {n}: ended after {gameSeconds:0.0} game seconds, {clock.Elapsed.TotalSeconds:0.0} wall seconds");
 
         Assert.True(done, $"mission {n} never ended; last lines: {string.Join(" | ", host.Log.Lines.TakeLast(15))}");
         Assert.True(Shown(host, "Canvas/Success panel"), $"mission {n} did not succeed");
