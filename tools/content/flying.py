@@ -14,12 +14,11 @@ from aircraft import jet, prop_plane
 from scenekit import box, button, cyl, image, obj, rect, sphere, stretch, text, trigger_box, ui
 
 BRIEFS = {
-    5: "Your first flight. Take off from the airfield north of town, fly through the two orange gates and land back on the "
-       "runway. In each gate and on the runway your aircraft holds still until the bar fills. The guns are live: "
-       "any aircraft destroyed ends the mission, yours included. Arrow keys or W/S/A/D steer, Shift/Ctrl throttle.",
-    10: "The final flight over the town: take off, fly the three gates in order and land on the runway. Three patrol "
-        "jets circle high above the second gate. They will not attack you, and you must not attack them: shooting "
-        "down any aircraft fails the mission two seconds later.",
+    5: "Your first flight. Take off from the airfield north of town, fly through the two orange gates and land on the "
+       "runway, holding still in each until the bar fills. Guns are live: any aircraft shot down ends the mission. "
+       "W/S pitch, A/D roll, Shift/Ctrl throttle.",
+    10: "The final flight: three gates over the town, then land. Three patrol jets circle high above the second gate. "
+        "They will not attack you; do not attack them. Any aircraft shot down fails the mission two seconds later.",
 }
 
 GATE = "#f2a516"
@@ -106,9 +105,11 @@ def player_aircraft(p, pos, yaw, parked, totalenemies):
     ], children=children)
 
 
-def dummy(p, pos, yaw):
-    """The parked copy shown where the leg ended."""
-    return obj("Fighter (parked)", pos, (0, yaw, 0), id=f"{p}_dummy", active=False, children=prop_plane())
+def dummy(p, pos, yaw, hand_over):
+    """The parked copy shown where the leg ended. In a gate it goes when the next leg's aircraft
+    takes over in the same place, seven seconds later; on the runway it stays."""
+    components = [{"type": "Loadincntrl", "delay": 7}] if hand_over else None
+    return obj("Fighter (parked)", pos, (0, yaw, 0), id=f"{p}_dummy", active=False, components=components, children=prop_plane())
 
 
 def patrol(p, pos):
@@ -185,13 +186,13 @@ def leg(n, k, start, start_yaw, waypoints, zone_at, landing, totalenemies):
         yaw = 90
         mark = runway_marking(p)
         collider = trigger_box((40, 3, 16), (0, 1.5, 0))
-        parked = dummy(p, (LANDING[0], START[1], LANDING[2]), yaw)
+        parked = dummy(p, (LANDING[0], START[1], LANDING[2]), yaw, hand_over=False)
         cam = zone_camera(p, (LANDING[0], 2, LANDING[2]), yaw, back=-30, side=22, up=6)
     else:
         yaw = heading(waypoints[-1], zone_at)
         mark = gate_frame(p, zone_at, yaw)
         collider = trigger_box((16, 12, 6))
-        parked = dummy(p, zone_at, yaw)
+        parked = dummy(p, zone_at, yaw, hand_over=True)
         cam = zone_camera(p, zone_at, yaw)
     markers = route_markers(p, waypoints, mark)
     zone = obj("Zone", zone_at, (0, 0 if landing else yaw, 0), id=f"{p}_zone", components=[

@@ -59,12 +59,15 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
         Assert.Equal(zones, director.targets[n - 1]);
         var parked = host.Scene.FindWithTag("Player")!;
         Assert.False(parked.GetComponent<FlightController>()!.Enabled);
+        // Switched on before the start button, the auto-pilot leaves the parked aircraft alone.
+        AutoFly(host);
+        host.RunFrames(30);
+        Assert.Null(parked.GetComponent<FlightAutoPilot>());
 
         Start(host);
         Assert.True(parked.GetComponent<FlightController>()!.IsActiveAndEnabled);
         Assert.True(Shown(host, "Canvas/Flying controls"));
         Assert.False(Shown(host, "Canvas/Driving controls"));
-        AutoFly(host);
         host.RunFrames(2);
         Assert.Equal($"0/{patrols}", Hud(host, "Kills"));
         Assert.Equal("2000", Hud(host, "Health"));
