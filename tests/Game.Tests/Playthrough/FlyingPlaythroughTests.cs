@@ -101,7 +101,7 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_patrol_shot_down_in_mission_10_fails_the_mission_two_seconds_later()
+    public void A_patrol_shot_down_in_mission_10_burns_explodes_and_fails_the_mission_two_seconds_later()
     {
         using var host = Load(10);
         Start(host);
@@ -111,8 +111,18 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
         var unit = patrol.GetComponent<DamageManager>()!;
         var aircraft = host.Scene.FindWithTag("Player")!;
 
-        unit.ApplyDamage(unit.HP + 1, aircraft);
+        var fire = unit.OnFireParticle!;
+        Assert.False(fire.IsPlaying);
+        unit.ApplyDamage(unit.HP / 2 + 1, aircraft);
+        Assert.True(fire.IsPlaying);
+        Assert.True(patrol.ActiveInHierarchy);
+        Assert.Equal(1, host.Audio.Count("hit"));
+
+        unit.ApplyDamage(unit.HP, aircraft);
         Assert.False(patrol.ActiveInHierarchy);
+        host.RunFrames(1);
+        Assert.NotNull(host.Scene.FindPath("Aircraft wreck"));
+        Assert.Equal(1, host.Audio.Count("explosion"));
         Assert.Equal(1, host.Scene.FindFirst<GameManager>()!.Killed);
         host.AdvanceGame(1.9f);
         Assert.Equal("1/3", Hud(host, "Kills"));
