@@ -132,4 +132,22 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
         Assert.False(Shown(host, "Canvas/Success panel"));
         Assert.Equal(StartingCash, host.Prefs.GetInt(Keys.Cash.Name, 0));
     }
+
+    [Fact]
+    public void A_player_in_the_cockpit_view_is_back_in_the_chase_view_when_the_next_aircraft_takes_over()
+    {
+        using var host = Load(5);
+        Start(host);
+        AutoFly(host);
+        host.RunFrames(2);
+        var views = host.Scene.FindFirst<CameraViewController>()!;
+        var cockpit = host.Find("Missions/Mission 5/Leg 1/Fighter/Cockpit camera").GetComponent<Camera>()!;
+        views.NextView();
+        Assert.Same(cockpit, Camera.Active(host.Scene));
+
+        Assert.True(host.RunUntil(() => host.Scene.FindWithTag("Player")?.Path == "Missions/Mission 5/Leg 2/Fighter", 120f));
+        host.RunFrames(1);
+        Assert.Equal(0, views.CurrentView);
+        Assert.Same(views.GetComponent<Camera>(), Camera.Active(host.Scene));
+    }
 }
