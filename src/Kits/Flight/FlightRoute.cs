@@ -19,7 +19,8 @@ public sealed class FlightRoute : Component
     public void Assign(FlightAutoPilot pilot)
     {
         var box = GetComponent<BoxCollider>();
-        var offset = box is null ? Vector3.Zero : box.Center * Transform.LossyScale;
+        // The hold point in world terms from the zone's origin, however the zone is turned and scaled.
+        var offset = box is null ? Vector3.Zero : Transform.TransformPoint(box.Center) - Transform.Position;
         pilot.CruiseThrottle = CruiseThrottle;
         pilot.FlyTo(Waypoints, SceneObject, offset);
     }
