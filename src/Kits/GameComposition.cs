@@ -55,5 +55,6 @@ public static class GameComposition
         {
             step.ExpectArgs(0, 0);
             AutoDriveSystem.Enable(step.Runtime);
+            AutoFlySystem.Enable(step.Runtime);
         });
 }

@@ -1,23 +1,306 @@
 """The flying missions (5 and 10) of the gameplay scene, their flying controls and combat HUD.
-Used by gameplay.py."""
-from scenekit import obj, ui, stretch
+Used by gameplay.py.
+
+Each flying mission starts on the airfield north of the town. Every leg has its own aircraft
+(the first parked on the runway, each later one taking over in the air where the last gate was
+passed, like the driving missions' fresh vehicle per leg) and one destination zone: a gate in the
+air, or the runway to land on. Any destroyed aircraft fails the mission two seconds later, so the
+missions are built to be flown without a shot: mission 5 has no other aircraft at all, and the
+patrols of mission 10 circle high above one gate and never chase or fire at the player.
+"""
+import math
+
+from aircraft import jet, prop_plane
+from scenekit import box, button, cyl, image, obj, rect, sphere, stretch, text, trigger_box, ui
 
 BRIEFS = {
-    5: "A flying mission: take the aircraft up and pass through every marked gate. Any destroyed aircraft ends the mission.",
-    10: "The final flight over the town: fly the gates in order and keep every aircraft in one piece.",
+    5: "Your first flight. Take off from the airfield north of town, fly through the two orange gates and land on the "
+       "runway, holding still in each until the bar fills. Guns are live: any aircraft shot down ends the mission. "
+       "W/S pitch, A/D roll, Shift/Ctrl throttle.",
+    10: "The final flight: three gates over the town, then land. Three patrol jets circle high above the second gate. "
+        "They will not attack you; do not attack them. Any aircraft shot down fails the mission two seconds later.",
 }
+
+GATE = "#f2a516"
+BEACON = "#ff5a36"
+ROUTE = "#7be0f0"
+ASPHALT = "#3a3d42"
+PAINT = "#f4f1e6"
+
+RUNWAY_Z = 225
+START = (-52, 1.6, RUNWAY_Z)
+LANDING = (15, 0, RUNWAY_Z)
+TAKEOFF = [(-10, 4, RUNWAY_Z), (30, 20, RUNWAY_Z)]
+APPROACH = [(-95, 22, 170), (-60, 8, RUNWAY_Z)]
+
+# Each mission: its time limit, its gates (with the waypoints flown to each), the last leg's
+# waypoints to the runway, and its patrols.
+MISSIONS = {
+    5: {"limit": 180,
+        "gates": [(TAKEOFF + [(60, 35, 200)], (60, 40, 150)),
+                  ([(60, 45, 80), (30, 50, 0)], (0, 50, -60))],
+        "landing": [(-30, 50, -110), (-85, 45, -90), (-90, 40, 20)] + APPROACH,
+        "patrols": []},
+    10: {"limit": 240,
+         "gates": [(TAKEOFF + [(70, 35, 190)], (80, 35, 120)),
+                   ([(85, 40, 40)], (60, 45, -40)),
+                   ([(20, 45, -110), (-40, 45, -100)], (-70, 40, -30))],
+         "landing": [(-80, 35, 60)] + APPROACH,
+         "patrols": [(105, 90, -40), (15, 90, -40), (60, 90, 5)],
+         "battle": (60, 0, -40)},
+}
+
+WEAPONS = [
+    ("Machine gun", {"InfinityAmmo": True, "FireRate": 0.08, "Damage": 10, "Missile": "templates/aircraft/tracer"}),
+    ("Cannon", {"AmmoMax": 40, "FireRate": 0.25, "Damage": 40, "ReloadTime": 4, "Missile": "templates/aircraft/tracer"}),
+    ("Rockets", {"AmmoMax": 8, "FireRate": 0.5, "Damage": 150, "ExplosionRadius": 6, "Speed": 160, "ReloadTime": 6,
+                 "Missile": "templates/aircraft/rocket", "ImpactEffect": "templates/fx_wreck_explosion"}),
+    ("Bombs", {"AmmoMax": 4, "FireRate": 1.0, "Damage": 400, "ExplosionRadius": 12, "Speed": 90, "ReloadTime": 8,
+               "Missile": "templates/aircraft/rocket", "ImpactEffect": "templates/fx_wreck_explosion"}),
+]
+ICONS = ["MG", "CANNON", "ROCKETS", "BOMBS"]
+
+
+def heading(a, b):
+    """Yaw in degrees that points from a to b on the ground plane."""
+    return math.degrees(math.atan2(b[0] - a[0], b[2] - a[2]))
+
+
+def look(frm, to):
+    """Euler angles (pitch, yaw, 0) that point a camera at frm toward to."""
+    dx, dy, dz = (to[i] - frm[i] for i in range(3))
+    return (-math.degrees(math.atan2(dy, math.hypot(dx, dz))), math.degrees(math.atan2(dx, dz)), 0)
+
+
+def unit_fields(**extra):
+    return dict({"type": "DamageManager", "HitSound": ["hit"], "Effect": "templates/aircraft/wreck"}, **extra)
+
+
+def player_aircraft(p, pos, yaw, parked, totalenemies):
+    """The player's aircraft of one leg; ids start with p. The first leg's stands parked, its flight
+    controller off until the mission starts."""
+    launchers = [obj(name, (side, -0.35, 1.6), id=f"{p}_w{k}", components=[dict({"type": "WeaponLauncher"}, **fields)])
+                 for k, ((name, fields), side) in enumerate(zip(WEAPONS, (-1.4, 1.4, -2.6, 2.6)))]
+    children = prop_plane() + launchers + [
+        obj("Cockpit camera", (0, 0.95, 0.2), id=f"{p}_cockpit", components=[
+            {"type": "Camera", "FieldOfView": 70, "Near": 0.1, "Far": 600, "Enabled": False}]),
+        dict({"template": "templates/fx_fire", "id": f"{p}_fire", "position": [0, 0.4, 2.6]}),
+        obj("Engine sound", components=[{"type": "AudioSource", "Clip": "engine", "Loop": True, "Volume": 0.25, "PlayOnAwake": True}]),
+    ]
+    return obj("Fighter", pos, (0, yaw, 0), id=f"{p}_aircraft", tag="Player", components=[
+        {"type": "Rigidbody", "IsKinematic": True, "UseGravity": False},
+        {"type": "BoxCollider", "Size": [10.5, 2.4, 8.0], "Center": [0, -0.2, 0.3]},
+        {"type": "FlightController", "MaxSpeed": 55, "Enabled": not parked},
+        {"type": "WeaponController", "Launchers": [l["id"] for l in launchers]},
+        {"type": "PlayerController"},
+        {"type": "Indicator", "CockpitCameras": [f"{p}_cockpit"], "TargetTags": ["Enemy"]},
+        {"type": "Radar", "TargetTags": ["Enemy"]},
+        {"type": "PlayerDeath"},
+        {"type": "Plane_Player"},
+        unit_fields(HP=2000, OnFireParticle=f"{p}_fire", healthbar="fly_healthbar"),
+        {"type": "GameUI", "killedtext": "fly_kills", "healthtext": "fly_health", "Reloadingtext": "fly_reloading",
+         "ammotext": "fly_ammo", "totalenemies": totalenemies, "Logo": "pause_logo", "Mode": 0,
+         "weaponicons": [f"fly_icon{k}" for k in range(4)], "buttonsound": "click"},
+        {"type": "AudioSource", "Volume": 0.8},
+    ], children=children)
+
+
+def dummy(p, pos, yaw, hand_over):
+    """The parked copy shown where the leg ended. In a gate it goes when the next leg's aircraft
+    takes over in the same place, seven seconds later; on the runway it stays."""
+    components = [{"type": "Loadincntrl", "delay": 7}] if hand_over else None
+    return obj("Fighter (parked)", pos, (0, yaw, 0), id=f"{p}_dummy", active=False, components=components, children=prop_plane())
+
+
+def patrol(p, pos):
+    return obj("Patrol jet", pos, id=p, tag="Enemy", components=[
+        {"type": "Rigidbody", "IsKinematic": True, "UseGravity": False},
+        {"type": "BoxCollider", "Size": [8.5, 2.0, 9.0]},
+        {"type": "FlightController", "MaxSpeed": 40},
+        {"type": "WeaponController"},
+        # They patrol and never pick a target: this mission's rule makes every shot a risk.
+        {"type": "AIController", "TargetTags": [], "PatrolRadius": 45, "PatrolHeight": 90, "CruiseThrottle": 0.65},
+        {"type": "Plane_AI"},
+        {"type": "EnemyDeath", "Score": 100},
+        unit_fields(HP=400, OnFireParticle=f"{p}_fire"),
+    ], children=jet() + [dict({"template": "templates/fx_fire", "id": f"{p}_fire", "position": [0, 0.5, -3.0]})])
+
+
+def gate_frame(p, pos, yaw):
+    """The orange frame of a gate in the air, beacons at its corners."""
+    w, h = 16, 12
+    kids = [
+        box("Post", (-w / 2 - 0.6, 0, 0), (1.2, h + 2.4, 1.2), GATE, unlit=True),
+        box("Post", (w / 2 + 0.6, 0, 0), (1.2, h + 2.4, 1.2), GATE, unlit=True),
+        box("Beam", (0, h / 2 + 0.6, 0), (w, 1.2, 1.2), GATE, unlit=True),
+        box("Beam", (0, -h / 2 - 0.6, 0), (w, 1.2, 1.2), GATE, unlit=True),
+    ]
+    kids += [sphere("Beacon", (sx * (w / 2 + 0.6), sy * (h / 2 + 0.6), 0), 2.0, BEACON)
+             for sx in (-1, 1) for sy in (-1, 1)]
+    for k in kids:
+        if k["name"] == "Beacon":
+            k["components"][0]["Unlit"] = True
+    return obj("Gate", pos, (0, yaw, 0), id=f"{p}_gate", children=kids)
+
+
+def runway_marking(p):
+    """The landing bay on the runway: painted bars and two beacons at its far end."""
+    x, _, z = LANDING
+    return obj("Landing marking", (x, 0.06, z), id=f"{p}_landing", children=[
+        box("Pad", (0, 0, 0), (40, 0.01, 16), "#f2c51440", unlit=True),
+        box("Edge", (0, 0, 8), (40, 0.02, 0.4), "#f2c514", unlit=True),
+        box("Edge", (0, 0, -8), (40, 0.02, 0.4), "#f2c514", unlit=True),
+        cyl("Beacon", (20, 3, 8), 0.6, 6, BEACON),
+        cyl("Beacon", (20, 3, -8), 0.6, 6, BEACON),
+    ])
+
+
+def route_markers(p, points, frame):
+    """Small floating markers at the waypoints, the line the auto-pilot flies and a hint for the
+    player. They hang from the leg's marking, so they go when the marking does."""
+    pos, yaw = frame["position"], math.radians(frame.get("rotation", [0, 0, 0])[1])
+    c, s = math.cos(yaw), math.sin(yaw)
+    markers = []
+    for k, pt in enumerate(points):
+        dx, dy, dz = (pt[i] - pos[i] for i in range(3))
+        local = (dx * c - dz * s, dy, dx * s + dz * c)
+        markers.append(obj("Route marker", local, (45, 0, 45), (1.4, 1.4, 1.4), id=f"{p}_wp{k}",
+                           components=[{"type": "MeshRenderer", "Shape": "Box", "Color": ROUTE, "Unlit": True}]))
+    frame.setdefault("children", []).extend(markers)
+    return markers
+
+
+def zone_camera(p, target, yaw, back=26, side=16, up=7):
+    r = math.radians(yaw)
+    fx, fz = math.sin(r), math.cos(r)
+    pos = (target[0] - fx * back + fz * side, target[1] + up, target[2] - fz * back - fx * side)
+    return obj("Zone camera", pos, look(pos, target), id=f"{p}_zonecam", active=False,
+               components=[{"type": "Camera", "Depth": 1, "FieldOfView": 55, "Far": 600}])
+
+
+def leg(n, k, start, start_yaw, waypoints, zone_at, landing, totalenemies):
+    """Leg k of mission n: its aircraft, its route markers, its zone, marking, dummy and camera."""
+    p = f"m{n}_l{k}"
+    aircraft = player_aircraft(p, start, start_yaw, parked=k == 1, totalenemies=totalenemies)
+    if landing:
+        yaw = 90
+        mark = runway_marking(p)
+        collider = trigger_box((40, 3, 16), (0, 1.5, 0))
+        parked = dummy(p, (LANDING[0], START[1], LANDING[2]), yaw, hand_over=False)
+        cam = zone_camera(p, (LANDING[0], 2, LANDING[2]), yaw, back=-30, side=22, up=6)
+    else:
+        yaw = heading(waypoints[-1], zone_at)
+        mark = gate_frame(p, zone_at, yaw)
+        collider = trigger_box((16, 12, 6))
+        parked = dummy(p, zone_at, yaw, hand_over=True)
+        cam = zone_camera(p, zone_at, yaw)
+    markers = route_markers(p, waypoints, mark)
+    zone = obj("Zone", zone_at, (0, 0 if landing else yaw, 0), id=f"{p}_zone", components=[
+        collider,
+        {"type": "levelplane", "waitbar": "zonebar", "parkingmesh": mark["id"], "mainvehicle": aircraft["id"],
+         "dummycam": cam["id"], "nextpoint": None, "dummyvehicle": parked["id"], "maincam": ["main_camera", f"{p}_cockpit"]},
+        {"type": "FlightRoute", "Waypoints": [m["id"] for m in markers], "CruiseThrottle": 0.6},
+    ])
+    return obj(f"Leg {k}", id=f"{p}", active=k == 1, children=[aircraft, zone, mark, parked, cam]), zone, yaw
+
+
+def airfield():
+    """Runway, taxiway, hangar, tower and windsock on a field of their own north of the town."""
+    kids = [
+        box("Airfield ground", (0, -0.5, 230), (180, 1, 80), "#6f9a4e", collider=True),
+        box("Runway", (0, 0.02, RUNWAY_Z), (130, 0.04, 16), ASPHALT),
+        box("Taxiway", (-45, 0.02, 240), (8, 0.04, 16), ASPHALT),
+        box("Apron", (-45, 0.02, 250), (30, 0.04, 10), ASPHALT),
+        box("Threshold", (-62, 0.05, RUNWAY_Z), (2, 0.02, 14), PAINT),
+        box("Threshold", (62, 0.05, RUNWAY_Z), (2, 0.02, 14), PAINT),
+    ]
+    kids += [box("Centre line", (x, 0.05, RUNWAY_Z), (5, 0.02, 0.5), PAINT) for x in range(-55, 60, 10)]
+    kids.append(obj("Hangar", (-45, 0, 260), children=[
+        box("Walls", (0, 4.5, 0), (26, 9, 16), "#8d99a6", collider=True),
+        cyl("Roof", (0, 9, 0), 16, 26, "#6b7785", rot=(0, 0, 90)),
+        box("Door", (0, 3.6, -8.05), (20, 7.2, 0.1), "#3b434d"),
+    ]))
+    kids.append(obj("Control tower", (45, 0, 255), children=[
+        cyl("Shaft", (0, 7, 0), 3.2, 14, "#d6d0c4", collider=True),
+        box("Cab", (0, 15.5, 0), (6, 3, 6), "#5d7d99"),
+        box("Cab roof", (0, 17.2, 0), (7, 0.4, 7), "#4a4f57"),
+        cyl("Light", (0, 18, 0), 0.6, 1.2, BEACON),
+    ]))
+    kids.append(obj("Windsock", (70, 0, 238), children=[
+        cyl("Pole", (0, 3, 0), 0.2, 6, "#dddddd"),
+        {"name": "Sock", "position": [1.2, 5.8, 0], "rotation": [0, 0, 90], "scale": [0.7, 2.2, 0.7],
+         "components": [{"type": "MeshRenderer", "Shape": "Cone", "Color": "#f08a12"}]},
+    ]))
+    return obj("Airfield", children=kids)
 
 
 def mission_object(n):
     """The mission object for flying mission n, its number of destinations and its time limit."""
-    return obj(f"Mission {n}", id=f"mission{n}", active=False, children=[obj("Flight", id=f"m{n}_flight")]), 1, 120
+    spec = MISSIONS[n]
+    totalenemies = len(spec["patrols"])
+    stops = spec["gates"] + [(spec["landing"], LANDING)]
+    legs, zones = [], []
+    start, start_yaw = START, 90
+    for k, (waypoints, at) in enumerate(stops, start=1):
+        l, z, yaw = leg(n, k, start, start_yaw, waypoints, at, k == len(stops), totalenemies)
+        legs.append(l)
+        zones.append(z)
+        start, start_yaw = at, yaw
+    for z, following in zip(zones, legs[1:]):
+        z["components"][1]["nextpoint"] = following["id"]
+    children = [airfield(), *legs,
+                obj("Score keeper", id=f"m{n}_score", components=[{"type": "GameManager"}]),
+                obj("Cloud spawner", (0, 70, 20), id=f"m{n}_clouds", components=[
+                    {"type": "Spawner", "Objectman": "templates/aircraft/cloud", "timeSpawnMax": 20, "enemyCount": 14, "radiun": 160}])]
+    if spec["patrols"]:
+        children.append(obj("Battle centre", spec["battle"], id=f"m{n}_battle", components=[{"type": "BattleCenter", "FixedFloor": True}]))
+        children += [patrol(f"m{n}_patrol{k}", pos) for k, pos in enumerate(spec["patrols"], start=1)]
+    return obj(f"Mission {n}", id=f"mission{n}", active=False, children=children), len(stops), spec["limit"]
+
+
+def chase_camera():
+    """Components the main camera needs in the flying missions: the chase view of the aircraft."""
+    return [{"type": "CameraViewController"}]
 
 
 def controls():
-    """The on-screen flying controls: the object mygamemanager shows for missions 5 and 10."""
-    return ui("Flying controls", stretch(), id="flycontrols", active=False)
+    """The on-screen flying controls and the combat HUD: the object mygamemanager shows for missions 5 and 10."""
+    def stick(name, label, pos, bid):
+        return button(name, label, rect((0, 0), pos, (120, 120)), [], id=bid, color="#ffffff55", text_color="#ffffff", size=48, radius=60)
+
+    def pedal(name, label, pos, bid, color):
+        return button(name, label, rect((1, 0), pos, (150, 110)), [], id=bid, color=color, text_color="#ffffff", size=26)
+
+    icons = [ui(f"Weapon {label}", rect((1, 1), (-110, -230), (160, 44)), image("#1b1f27cc", 12), id=f"fly_icon{k}", active=k == 0,
+                children=[ui("Label", stretch(), text(label, 24, "#f2a516", bold=True))])
+             for k, label in enumerate(ICONS)]
+    hud = [
+        ui("Kills", rect((0, 1), (150, -60), (240, 44)), text("0/0", 30, "#ffffff", align="UpperLeft", bold=True), id="fly_kills"),
+        ui("Health", rect((1, 1), (-250, -130), (200, 40)), text("2000", 30, "#ffffff", align="UpperRight", bold=True), id="fly_health"),
+        ui("Health bar back", rect((1, 1), (-140, -170), (240, 18)), image("#1b1f27cc", 9), children=[
+            ui("Health bar", stretch(), image("#3fb56b", 9, fill="Horizontal", fill_amount=1), id="fly_healthbar")]),
+        ui("Ammo", rect((1, 1), (-110, -280), (160, 36)), text("", 26, "#ffffff", align="UpperRight"), id="fly_ammo"),
+        # Shown by the HUD only while a weapon reloads.
+        ui("Reloading", rect((1, 1), (-130, -320), (220, 36)), dict(text("", 24, "#f2a516", align="UpperRight"), Enabled=False),
+           id="fly_reloading"),
+        *icons,
+    ]
+    buttons = [
+        stick("Stick up", "^", (200, 330), "fly_up"),
+        stick("Stick down", "v", (200, 90), "fly_down"),
+        stick("Stick left", "<", (80, 210), "fly_left"),
+        stick("Stick right", ">", (320, 210), "fly_right"),
+        pedal("Throttle up", "THR +", (-110, 290), "fly_thr_up", "#3fb56bcc"),
+        pedal("Throttle down", "THR -", (-110, 160), "fly_thr_down", "#d9483bcc"),
+        button("Fire", "FIRE", rect((1, 0), (-290, 120), (130, 130)), [], id="fly_fire", color="#f2a516cc", size=30, radius=65),
+        button("Weapon", "WPN", rect((1, 0), (-290, 270), (100, 70)), [], id="fly_weapon", color="#1b1f27cc", text_color="#ffffff", size=24),
+    ]
+    return ui("Flying controls", stretch(), {"type": "FlyingControls", "StickUp": "fly_up", "StickDown": "fly_down",
+                                             "StickLeft": "fly_left", "StickRight": "fly_right", "ThrottleUp": "fly_thr_up",
+                                             "ThrottleDown": "fly_thr_down", "Fire": "fly_fire", "SwitchWeapon": "fly_weapon"},
+              id="flycontrols", active=False, children=hud + buttons)
 
 
 def hud():
-    """Extra canvas objects for the combat HUD."""
+    """Extra canvas objects for the combat HUD: none, the HUD lives in the flying controls so it shows only in flight."""
     return []

@@ -381,6 +381,7 @@ def main():
     camera = obj("Main Camera", (3, 6, -145), id="main_camera", tag="MainCamera", components=[
         {"type": "Camera", "FieldOfView": 60, "Far": 600},
         {"type": "ChaseCamera"},
+        *flying.chase_camera(),
         {"type": "AudioSource", "Clip": "music", "Loop": True, "Volume": 0.35, "PlayOnAwake": True},
     ])
     doc = {"objects": [manager, camera, obj("Missions", children=missions), *TOP_LEVEL, canvas()]}

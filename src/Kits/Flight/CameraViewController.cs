@@ -40,9 +40,11 @@ public sealed class CameraViewController : Component, ICameraViewController
     }
 
     /// <summary>Steps to the next view, from the last back to the chase view.</summary>
-    public void NextView()
+    public void NextView() => ShowView((CurrentView + 1) % (views.Count + 1));
+
+    private void ShowView(int view)
     {
-        CurrentView = (CurrentView + 1) % (views.Count + 1);
+        CurrentView = view;
         var own = GetComponent<Camera>();
         if (own is not null)
             own.Enabled = CurrentView == 0;
@@ -54,6 +56,9 @@ public sealed class CameraViewController : Component, ICameraViewController
     {
         if (Runtime.Input.WasPressed(SwitchKey) || Runtime.Input.WasPressed(PadButton.Select))
             NextView();
+        // A cockpit that went away with its aircraft (the next leg's aircraft took over) gives way to the chase view.
+        if (CurrentView > 0 && !views[CurrentView - 1].ActiveInHierarchy)
+            ShowView(0);
         if (player is not { IsActiveAndEnabled: true })
             player = FindFirst<PlayerManager>();
         if (player is null || CurrentView != 0)

@@ -39,6 +39,16 @@ public sealed class FlightAutoPilot : Component
     /// <summary>Stopped in the zone, throttle closed.</summary>
     public bool Holding { get; private set; }
 
+    /// <summary>Starts over on a new way: <paramref name="waypoints"/> in order, then the hold point <paramref name="offset"/> from <paramref name="target"/>.</summary>
+    public void FlyTo(SceneObject[] waypoints, SceneObject target, Vector3 offset)
+    {
+        Waypoints = waypoints;
+        Target = target;
+        TargetOffset = offset;
+        NextWaypoint = 0;
+        Holding = false;
+    }
+
     protected override void OnStart()
     {
         flight = GetComponent<FlightController>();
