@@ -14,6 +14,7 @@ public sealed class CameraViewController : Component, ICameraViewController
 {
     private readonly List<SceneObject> views = [];
     private PlayerManager? player;
+    private float searchCooldown;
 
     /// <summary>Where the chase camera sits, in the aircraft's frame.</summary>
     public Vector3 ChaseOffset { get; set; } = new(0f, 5f, -16f);
@@ -60,7 +61,16 @@ public sealed class CameraViewController : Component, ICameraViewController
         if (CurrentView > 0 && !views[CurrentView - 1].ActiveInHierarchy)
             ShowView(0);
         if (player is not { IsActiveAndEnabled: true })
-            player = FindFirst<PlayerManager>();
+        {
+            // Looking through the whole scene every frame would cost the driving missions, which
+            // have no aircraft, a walk over every object: look twice a second instead.
+            searchCooldown -= Time.UnscaledDelta;
+            if (searchCooldown <= 0f)
+            {
+                player = FindFirst<PlayerManager>();
+                searchCooldown = player is null ? 0.5f : 0f;
+            }
+        }
         if (player is null || CurrentView != 0)
             return;
         var aircraft = player.Transform;
