@@ -11,6 +11,7 @@ public sealed class AutoDriveSystem : IFrameSystem
 {
     private DriveRoute? route;
     private CarController? car;
+    private List<DriveRoute>? routes;
 
     /// <summary>The route being driven now, or null.</summary>
     public DriveRoute? Current => route;
@@ -31,7 +32,9 @@ public sealed class AutoDriveSystem : IFrameSystem
     {
         var scene = runtime.Scene;
         var player = CarController.PlayerVehicle(scene);
-        var waiting = WaitingRoute(scene);
+        // Every route of the scene, inactive legs included, gathered once per scene.
+        routes ??= scene.FindAll<DriveRoute>(includeInactive: true);
+        var waiting = WaitingRoute(routes);
         if (player is null || waiting is null)
             return;
         if (player == car && waiting == route)
@@ -48,14 +51,15 @@ public sealed class AutoDriveSystem : IFrameSystem
     {
         route = null;
         car = null;
+        routes = null;
     }
 
     /// <summary>The first zone with a route whose object is active and whose trigger still listens.</summary>
-    private static DriveRoute? WaitingRoute(Scene scene)
+    private static DriveRoute? WaitingRoute(List<DriveRoute> routes)
     {
-        foreach (var r in scene.FindAll<DriveRoute>())
+        foreach (var r in routes)
         {
-            if (r.GetComponent<BoxCollider>() is { Enabled: true })
+            if (r.SceneObject.ActiveInHierarchy && r.GetComponent<BoxCollider>() is { Enabled: true })
                 return r;
         }
         return null;
