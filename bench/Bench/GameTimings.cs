@@ -14,7 +14,8 @@ namespace DepotRun.Bench;
 ///   vehicles      ten vehicles driving at once under the auto-driver: physics step median and p99
 ///   playthroughs  every driving mission won by the auto-driver: game seconds simulated per wall second
 ///   roundtrips    ten trips menu -> mission -> menu: managed memory and peak working set after each
-/// Run: dotnet run -c Release --project bench/Bench -- game [vehicles|playthroughs|roundtrips|all]
+///   flying        mission 10 flown by the auto-pilot, patrols airborne and the cloud spawner full: step median
+/// Run: dotnet run -c Release --project bench/Bench -- game [vehicles|playthroughs|roundtrips|flying|all]
 /// </summary>
 public static class GameTimings
 {
@@ -26,6 +27,36 @@ public static class GameTimings
             Playthroughs();
         if (which is "roundtrips" or "all")
             RoundTrips();
+        if (which is "flying" or "all")
+            Flying();
+    }
+
+    private static void Flying()
+    {
+        using var host = NewHost();
+        host.Prefs.SetInt(Keys.Selectedlevel.Name, 10);
+        host.Prefs.SetInt(Keys.Unlockedlevels.Name, 10);
+        host.Runtime.Scenes.LoadImmediately(SceneList.Gameplay);
+        host.RunFrames(5);
+        host.Find("GameManager").GetComponent<mygamemanager>()!.Startmission();
+        var runner = new ScriptRunner(host, TextWriter.Null);
+        GameComposition.AddVerbs(runner);
+        runner.Run("autodrive");
+        host.FrameDelta = GameTime.FixedDelta;
+        // Ten seconds in: the patrols circle and the spawner has filled its population.
+        host.RunFrames(500);
+        var samples = new List<double>();
+        var sw = new Stopwatch();
+        for (var i = 0; i < 1000; i++)
+        {
+            sw.Restart();
+            host.Frame();
+            samples.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        samples.Sort();
+        var spawner = host.Scene.FindFirst<DepotRun.Game.aircombat.Spawner>();
+        var population = spawner?.Objectman is { } t ? host.Scene.CountWithTag(t.Build(host.Runtime).Tag) : 0;
+        Console.WriteLine($"flying: mission 10, one physics step per frame over 1000 steps: median {samples[500]:0.000} ms, p99 {samples[990]:0.000} ms, spawned population {population}");
     }
 
     private static HeadlessHost NewHost()
