@@ -111,11 +111,6 @@ public sealed class CarController : Component, ICarController
         if (!Live.Contains(this))
             Live.Add(this);
         FindParts();
-        if (EngineSound is { } s && !s.IsPlaying)
-        {
-            s.Loop = true;
-            s.Play();
-        }
     }
 
     protected override void OnBecameInactive()
@@ -199,8 +194,21 @@ public sealed class CarController : Component, ICarController
 
     protected override void OnFrame()
     {
-        if (EngineSound is { } s)
-            s.Pitch = 0.7f + EngineSpeed * 0.9f;
+        if (EngineSound is not { } s)
+            return;
+        // Only the vehicle someone drives runs its engine: parked vehicles waiting for a later
+        // leg stay quiet, since every source is heard at the same volume wherever it stands.
+        var driven = Driver is not null || CarController.PlayerVehicle(Scene) == this;
+        if (driven && !s.IsPlaying)
+        {
+            s.Loop = true;
+            s.Play();
+        }
+        else if (!driven && s.IsPlaying)
+        {
+            s.Stop();
+        }
+        s.Pitch = 0.7f + EngineSpeed * 0.9f;
     }
 
     private void FindParts()

@@ -60,6 +60,23 @@ public sealed class VehicleTests
     }
 
     [Fact]
+    public void The_player_vehicle_runs_its_engine_with_the_pitch_following_the_engine_speed_and_a_parked_one_is_quiet()
+    {
+        var (host, car) = Yard("boxtruck");
+        using var _ = host;
+        var engine = car.EngineSound!;
+        Assert.True(engine.IsPlaying);
+        var idle = engine.Pitch;
+        car.Driver = new Scripted(new VehicleInput { Throttle = 1f });
+        host.Advance(2.5f);
+        Assert.True(engine.Pitch > idle + 0.1f, $"pitch went from {idle:0.00} to {engine.Pitch:0.00}");
+        car.Driver = null;
+        car.PlayerDriven = false;
+        host.RunFrames(2);
+        Assert.False(engine.IsPlaying);
+    }
+
+    [Fact]
     public void A_disabled_controller_ignores_input_and_holds_the_brakes()
     {
         var (host, car) = Yard("boxtruck");
