@@ -149,4 +149,24 @@ public sealed class BannerTests
         Assert.True(adaptive[1].OnScreen);
         Assert.Equal(2, rig.LinesSince(from).Count());
     }
+
+    [Fact]
+    public void A_scene_loaded_during_start_up_keeps_the_schedule_and_its_active_placements_show_their_banner()
+    {
+        var hud = Panel<AdBannerOnShow>("Hud", active: true);
+        using var rig = new AdsRig(latency: 0.5f);
+        rig.Runtime.Scenes.Register(new BuildEntry(2, "gameplay", ""), _ => [hud]);
+        rig.Start();
+        rig.At(1f);
+        rig.Runtime.Scenes.Load("gameplay");
+        rig.Host.RunFrames(2);
+
+        Assert.Equal(1, rig.Count("ShowBanner"));
+        Assert.True(rig.SmallBanner.OnScreen);
+        rig.Host.AdvanceGame(1.6f);
+        Assert.Equal(1, rig.Count("intr Loading"));
+        Assert.Equal(1, rig.Count("AppOpenShowing"));
+        Assert.Equal(2, rig.Network.Banners.Count);
+        rig.AssertNoFailures();
+    }
 }
