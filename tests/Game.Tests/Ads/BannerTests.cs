@@ -169,4 +169,25 @@ public sealed class BannerTests
         Assert.Equal(2, rig.Network.Banners.Count);
         rig.AssertNoFailures();
     }
+
+    [Fact]
+    public void The_normal_banner_is_created_once_hidden_at_the_top_right_and_logs_like_the_small_one()
+    {
+        using var rig = new AdsRig(latency: 0.5f).StartPastAppOpen();
+        var from = rig.Log.Lines.Count;
+        rig.Ads.RequestNormalBanner();
+        rig.Ads.RequestNormalBanner();
+        var normal = Assert.Single(rig.Network.Banners.Skip(2));
+        Assert.Equal(("local-ad-unit/banner", AdSize.Banner, AdPosition.TopRight), (normal.AdUnitId, normal.Size, normal.Position));
+        Assert.Equal(["HideBanner"], rig.LinesSince(from));
+
+        rig.Host.Advance(0.6f);
+        Assert.True(normal.IsLoaded);
+        Assert.False(normal.OnScreen);
+        rig.Ads.ShowNormalBanner();
+        Assert.True(normal.OnScreen);
+        rig.Ads.HideNormalBanner();
+        Assert.False(normal.OnScreen);
+        Assert.Equal(["HideBanner", "HandleAdLoaded event received", "ShowBanner", "HideBanner"], rig.LinesSince(from));
+    }
 }

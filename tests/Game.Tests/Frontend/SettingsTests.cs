@@ -1,3 +1,4 @@
+using System.Globalization;
 using DepotRun.Engine;
 using DepotRun.Game.frontend;
 using DepotRun.Game.state;
@@ -49,6 +50,7 @@ public sealed class SettingsTests
         f.Host.Slide("QualitySlider", value);
 
         Assert.Equal(expected, f.Prefs.GetFloat(Keys.Quality));
+        Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), f.Host.Log.Lines[^1]);
         // The platform offers fewer presets than the slider reaches; it keeps the level among them.
         Assert.Equal(Math.Min(expected, f.Runtime.Quality.Presets.Count - 1), f.Runtime.Quality.Level);
         Assert.Equal(value, s.QualitySlider!.Value);
