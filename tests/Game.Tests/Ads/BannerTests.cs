@@ -149,4 +149,45 @@ public sealed class BannerTests
         Assert.True(adaptive[1].OnScreen);
         Assert.Equal(2, rig.LinesSince(from).Count());
     }
+
+    [Fact]
+    public void A_scene_loaded_during_start_up_keeps_the_schedule_and_its_active_placements_show_their_banner()
+    {
+        var hud = Panel<AdBannerOnShow>("Hud", active: true);
+        using var rig = new AdsRig(latency: 0.5f);
+        rig.Runtime.Scenes.Register(new BuildEntry(2, "gameplay", ""), _ => [hud]);
+        rig.Start();
+        rig.At(1f);
+        rig.Runtime.Scenes.Load("gameplay");
+        rig.Host.RunFrames(2);
+
+        Assert.Equal(1, rig.Count("ShowBanner"));
+        Assert.True(rig.SmallBanner.OnScreen);
+        rig.Host.AdvanceGame(1.6f);
+        Assert.Equal(1, rig.Count("intr Loading"));
+        Assert.Equal(1, rig.Count("AppOpenShowing"));
+        Assert.Equal(2, rig.Network.Banners.Count);
+        rig.AssertNoFailures();
+    }
+
+    [Fact]
+    public void The_normal_banner_is_created_once_hidden_at_the_top_right_and_logs_like_the_small_one()
+    {
+        using var rig = new AdsRig(latency: 0.5f).StartPastAppOpen();
+        var from = rig.Log.Lines.Count;
+        rig.Ads.RequestNormalBanner();
+        rig.Ads.RequestNormalBanner();
+        var normal = Assert.Single(rig.Network.Banners.Skip(2));
+        Assert.Equal(("local-ad-unit/banner", AdSize.Banner, AdPosition.TopRight), (normal.AdUnitId, normal.Size, normal.Position));
+        Assert.Equal(["HideBanner"], rig.LinesSince(from));
+
+        rig.Host.Advance(0.6f);
+        Assert.True(normal.IsLoaded);
+        Assert.False(normal.OnScreen);
+        rig.Ads.ShowNormalBanner();
+        Assert.True(normal.OnScreen);
+        rig.Ads.HideNormalBanner();
+        Assert.False(normal.OnScreen);
+        Assert.Equal(["HideBanner", "HandleAdLoaded event received", "ShowBanner", "HideBanner"], rig.LinesSince(from));
+    }
 }

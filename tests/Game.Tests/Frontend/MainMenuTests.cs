@@ -63,15 +63,18 @@ public sealed class MainMenuTests
         MainMenu.gameplayback = gameplayback;
         f.Runtime.Time.Scale = 0f;
         var m = new Menu(f).Component;
+        // The scene leaves the other branch's panel and the selection scenery up: start-up leaves them be.
+        (gameplayback ? m.mainmenu : m.levelselection).SetActive(true);
+        m.sobj.SetActive(true);
         f.Host.RunFrames(1);
 
         Assert.Equal(1f, f.Runtime.Time.Scale);
-        Assert.Equal(gameplayback, m.levelselection.ActiveSelf);
+        Assert.True(m.levelselection.ActiveSelf);
         Assert.Equal(gameplayback, m.lvlselectitle.ActiveSelf);
-        Assert.Equal(!gameplayback, m.mainmenu.ActiveSelf);
+        Assert.True(m.mainmenu.ActiveSelf);
         Assert.Equal(gameplayback, m.back.ActiveSelf);
         Assert.Equal(!gameplayback, m.exit.ActiveSelf);
-        Assert.False(m.sobj.ActiveSelf);
+        Assert.True(m.sobj.ActiveSelf);
         Assert.Equal(["Mainmenu started"], f.Analytics.Events);
         Assert.True(MainMenu.gameplayback == gameplayback, "the menu never resets the return flag");
     }
@@ -187,11 +190,25 @@ public sealed class MainMenuTests
     public void The_seven_events_are_logged_in_order_and_the_links_and_quit_go_to_the_system()
     {
         using var f = new SceneFixture();
-        var m = new Menu(f).Component;
+        var menu = new Menu(f);
+        var m = menu.Component;
         f.Host.RunFrames(1);
-        foreach (var handler in new[] { "Play", "Shop", "Rateus", "MoreApps", "Privacy", "Settings", "Quit", "No", "upgrade", "Btnsound", "startmission" })
+        string[] handlers = ["Play", "Shop", "Rateus", "MoreApps", "Privacy", "Settings", "Quit", "No", "upgrade", "Btnsound", "startmission"];
+        foreach (var handler in handlers)
             SceneFixture.Call(m, handler);
 
+        Assert.Equal(handlers.Length, menu.Clicks);
+        Assert.False(m.mainmenu.ActiveSelf);
+        Assert.True(m.sobj.ActiveSelf);
+        Assert.True(m.back.ActiveSelf);
+        Assert.False(m.exit.ActiveSelf);
+        Assert.True(m.shopp.ActiveSelf);
+        Assert.True(m.settingp.ActiveSelf);
+        Assert.False(m.selectionbar.ActiveSelf);
+        Assert.True(m.upgradebar.ActiveSelf);
+        Assert.False(m.levelselection.ActiveSelf);
+        Assert.True(m.loadingpanel.ActiveSelf);
+        Assert.False(m.ratep.ActiveSelf);
         Assert.Equal(
             ["Mainmenu started", "Play Button Pressed", "shop Button Pressed", "Rate Us Pressed", "Setting Button Pressed", "Quit Button Pressed", "Mission started Gameplay Loaded"],
             f.Analytics.Events);

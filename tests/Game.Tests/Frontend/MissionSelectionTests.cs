@@ -16,7 +16,7 @@ public sealed class MissionSelectionTests
     private const string Headline = "Take the truck to depot 7";
 
     /// <summary>The panel, closed, with ten mission buttons that each carry a pulse and lock/unlocked markers.</summary>
-    private static levelselection Panel(SceneFixture f, string[]? headlines = null)
+    private static levelselection Panel(SceneFixture f, string[]? headlines = null, bool otherModeUsable = false)
     {
         var panel = f.Obj("Missions", active: false);
         panel.AddComponent<AudioSource>();
@@ -33,7 +33,7 @@ public sealed class MissionSelectionTests
             buttons[i] = b;
         }
         var othermode = f.Obj("OtherMode", panel);
-        othermode.AddComponent<Button>().Interactable = false;
+        othermode.AddComponent<Button>().Interactable = otherModeUsable;
         return f.Add<levelselection>(panel, l =>
         {
             l.levels = buttons;
@@ -53,17 +53,18 @@ public sealed class MissionSelectionTests
     private static bool Pulsing(SceneObject button) => button.GetComponent<ScaleTween>()!.Enabled;
 
     [Theory]
-    [InlineData(null, 1, false)]
-    [InlineData(5, 5, false)]
-    [InlineData(6, 6, true)]
-    [InlineData(12, 10, true)]
-    public void Opening_clamps_the_unlocked_count_and_selects_the_highest_unlocked_mission(int? stored, int expected, bool otherModeOpen)
+    [InlineData(null, 1, false, false)]
+    [InlineData(5, 5, false, false)]
+    [InlineData(5, 5, true, true)]
+    [InlineData(6, 6, false, true)]
+    [InlineData(12, 10, false, true)]
+    public void Opening_clamps_the_unlocked_count_and_selects_the_highest_unlocked_mission(int? stored, int expected, bool otherModeInScene, bool otherModeOpen)
     {
         using var f = new SceneFixture();
         if (stored is { } s)
             f.Prefs.SetInt(Keys.Unlockedlevels, s);
         f.Runtime.Time.Scale = 0f;
-        var l = Panel(f);
+        var l = Panel(f, otherModeUsable: otherModeInScene);
         l.SceneObject.SetActive(true);
 
         Assert.Equal(1f, f.Runtime.Time.Scale);
@@ -217,5 +218,27 @@ public sealed class MissionSelectionTests
 
         Assert.Equal(briefing, m.missionbottom.Value);
         Assert.Equal(4, f.Played(TypingClip));
+    }
+
+    [Fact]
+    public void A_briefing_away_from_the_mission_panels_ends_at_its_first_character()
+    {
+        using var f = new SceneFixture();
+        f.Prefs.SetInt(Keys.Selectedlevel, 1);
+        var o = f.Obj("Briefing");
+        o.AddComponent<AudioSource>();
+        var m = f.Add<missions>(o, b =>
+        {
+            b.levelnumber = f.Widget<Text>("Number");
+            b.missionbottom = f.Widget<Text>("Text");
+            b.bottomstatements = ["Mission one"];
+            b.typingsound = TypingClip;
+        });
+        f.Host.AdvanceGame(2f);
+
+        Assert.Equal("MISSION 1", m.levelnumber.Value);
+        Assert.Equal("", m.missionbottom.Value);
+        Assert.Equal(0, f.Played(TypingClip));
+        Assert.True(f.Failed(nameof(NullReferenceException)));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using DepotRun.Engine;
 using DepotRun.Game.frontend;
 using DepotRun.Game.state;
@@ -49,6 +50,7 @@ public sealed class SettingsTests
         f.Host.Slide("QualitySlider", value);
 
         Assert.Equal(expected, f.Prefs.GetFloat(Keys.Quality));
+        Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), f.Host.Log.Lines[^1]);
         // The platform offers fewer presets than the slider reaches; it keeps the level among them.
         Assert.Equal(Math.Min(expected, f.Runtime.Quality.Presets.Count - 1), f.Runtime.Quality.Level);
         Assert.Equal(value, s.QualitySlider!.Value);
@@ -109,6 +111,41 @@ public sealed class SettingsTests
         SceneFixture.Call(s, nameof(settingscript.MusicSelector));
         Assert.True(f.Failed(nameof(NullReferenceException)));
         Assert.False(f.Prefs.HasKey(Keys.Music.Name));
+    }
+
+    [Theory]
+    [InlineData(false, nameof(IndexOutOfRangeException))]
+    [InlineData(true, nameof(NullReferenceException))]
+    public void Start_up_stops_where_a_source_is_missing_and_keeps_what_it_applied(bool withMusic, string failure)
+    {
+        using var f = new SceneFixture();
+        f.Prefs.SetFloat(Keys.Music, 0.25f);
+        f.Prefs.SetFloat(Keys.Sound, 0.5f);
+        f.Prefs.SetFloat(Keys.Quality, 1f);
+        var o = f.Obj("SettingsPanel", active: false);
+        var s = f.Add<settingscript>(o, s =>
+        {
+            s.Musicslider = f.Widget<Slider>("MusicSlider");
+            s.QualitySlider = f.Widget<Slider>("QualitySlider");
+            s.QualitySlider.Max = 4f;
+            s.Music = withMusic ? [f.Widget<AudioSource>("Music")] : [];
+            s.Sound = withMusic ? null! : f.Widget<AudioSource>("Effects");
+        });
+        o.SetActive(true);
+        f.Host.RunFrames(1);
+
+        Assert.True(f.Failed(failure));
+        Assert.Equal(1f, s.QualitySlider!.Value);
+        Assert.Equal(0, f.Runtime.Quality.Level);
+        if (withMusic)
+        {
+            Assert.Equal(0.25f, s.Music[0].Volume);
+            Assert.Equal(0.25f, s.Musicslider!.Value);
+        }
+        else
+        {
+            Assert.Equal(1f, s.Sound.Volume);
+        }
     }
 
     [Theory]

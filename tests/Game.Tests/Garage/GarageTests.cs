@@ -36,9 +36,14 @@ public sealed class GarageTests
             g.nocash = f.Obj("NoCash", panel, active: false);
             g.mCam = f.Obj("CameraRig");
             g.buttonSound = ClickClip;
+            // The viewpoints hang under a moved and turned rig base, so their local and world
+            // placements differ.
+            var viewpoints = f.Obj("Viewpoints");
+            viewpoints.Transform.LocalPosition = new Vector3(100f, 0f, 0f);
+            viewpoints.Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
             g.campos = [.. Enumerable.Range(0, n).Select(k =>
             {
-                var view = f.Obj("View" + k).Transform;
+                var view = f.Obj("View" + k, viewpoints).Transform;
                 view.LocalPosition = new Vector3(5f * k, 2f, -6f);
                 view.LocalEulerAngles = new Vector3(10f, 15f * k, 0f);
                 return view;
@@ -51,6 +56,8 @@ public sealed class GarageTests
         g.SceneObject.SetActive(true);
         f.Host.RunFrames(1);
     }
+
+    private static Vector3 Round(Vector3 degrees) => new(MathF.Round(degrees.X, 2), MathF.Round(degrees.Y, 2), MathF.Round(degrees.Z, 2));
 
     private static int Shown(gunselection g) => Assert.Single(Enumerable.Range(0, g.Guns.Length), k => g.Guns[k].ActiveSelf);
 
@@ -168,9 +175,11 @@ public sealed class GarageTests
         Assert.InRange(halfway.X, 1f, 4f);
 
         f.Host.AdvanceGame(0.3f);
+        // The rig takes the viewpoint's local position but its world angles, both as its own local placement.
         Assert.Equal(g.campos[1].LocalPosition, g.mCam.Transform.LocalPosition);
         var turned = g.mCam.Transform.LocalEulerAngles;
-        Assert.Equal(g.campos[1].EulerAngles.Y, turned.Y, 2);
+        Assert.Equal(new Vector3(10f, 45f, 0f), Round(g.campos[1].EulerAngles));
+        Assert.Equal(new Vector3(10f, 45f, 0f), Round(turned));
 
         SceneFixture.Call(g, nameof(gunselection.right));
         Assert.Equal(2, f.Prefs.GetInt(Keys.Gun));
