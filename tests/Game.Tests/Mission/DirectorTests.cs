@@ -14,7 +14,10 @@ public sealed class DirectorTests
     {
         using var g = new Gameplay([2, 3, 1]).Load(mission: 2);
         Assert.Same(g.Director, levelmanager.instance);
-        Assert.NotNull(g.Host.Scene.FindPath("Environment"));
+        var environment = g.Host.Scene.FindPath("Environment")!;
+        Assert.Null(environment.Transform.Parent);
+        Assert.Equal(Gameplay.ManagerPosition, environment.Transform.Position);
+        Assert.Equal(Gameplay.ManagerRotation, environment.Transform.Rotation);
         Assert.Equal(2, g.Director.selectedlevel);
         Assert.Equal(3, g.Director.remaintargets);
         Assert.True(g.MissionObject(2).ActiveSelf);
