@@ -32,10 +32,12 @@ public sealed class DirectorTests
         using var g = new Gameplay([2, 1, 1]).Load();
         g.Prefs.SetInt(Keys.Unlockedlevels, 1);
         g.Press(nameof(mygamemanager.Startmission));
+        g.Host.Find("Canvas/FlyControls").SetActive(true);
         g.Director.countfunt();
         Assert.True(g.Shown("Controls"));
         g.Director.countfunt();
         Assert.False(g.Shown("Controls"));
+        Assert.True(g.Shown("FlyControls"));
 
         g.Host.AdvanceGame(6.9f);
         Assert.False(g.Shown("Success"));

@@ -372,6 +372,8 @@ public sealed class ZoneTests
             carrier.Transform.LocalPosition = new Vector3(10, 0, 0);
             l.Roots.Add(carrier);
             ((CarDetection)l.Component).truck = carrier;
+            ((CarDetection)l.Component).extra_disable = [l.Ramp];
+            l.DummyVehicle.Transform.LocalPosition = new Vector3(0, 2, 0);
         });
         Assert.True(carrier.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.False(carrier.GetComponent<FakeCarController>()!.Enabled);
@@ -384,10 +386,15 @@ public sealed class ZoneTests
         Assert.False(leg.Vehicle.ActiveSelf);
         Assert.True(leg.DummyVehicle.ActiveSelf);
         Assert.Equal(Vector3.Zero, leg.Vehicle.Transform.LocalPosition);
+        Assert.True(leg.DummyCam.ActiveSelf);
+        Assert.True(leg.Ramp.ActiveSelf);
         g.Host.AdvanceGame(7.1f);
+        Assert.False(leg.DummyCam.ActiveSelf);
+        Assert.False(leg.Ramp.ActiveSelf);
         Assert.Same(carrier.Transform, leg.Zone.Transform.Parent);
         Assert.Equal(zoneWorld, leg.Zone.Transform.Position);
         Assert.True(leg.Next.ActiveSelf);
+        Assert.Equal(Vector3.Zero, leg.DummyVehicle.Transform.LocalPosition);
     }
 
     [Fact]
