@@ -7,14 +7,14 @@ namespace DepotRun.Game.mission;
 /// <summary>The mission's countdown and its two read-outs, remaining time and time taken.</summary>
 public class TimeController : Component
 {
-    /// <summary>The countdown runs while set; play starting sets it, only running out clears it.</summary>
-    public static bool starttimer;
-
     public Text timeTM = null!;
     public Text timetakentext = null!;
     public int[] timeToCompleteLevels = [];
     public float timeToCompleteLevel;
     public float timetaken;
+
+    /// <summary>The countdown runs while set; play starting sets it, only running out clears it.</summary>
+    public static bool starttimer;
 
     /// <summary>Minutes and seconds as the read-outs show them: one leading "0" before the minutes, two-digit seconds.</summary>
     public static string Clock(float seconds)

@@ -88,6 +88,26 @@ public sealed class GameUITests
     }
 
     [Fact]
+    public void A_HUD_started_before_the_players_aircraft_finds_it_later_and_refreshes_from_the_next_pass()
+    {
+        using var hud = new HudScene(aircraftLater: true);
+        hud.Health.HP = 64;
+        hud.Host.RunFrames(3);
+        Assert.Equal("", hud.HealthText.Value);
+        Assert.Equal("", hud.KilledText.Value);
+
+        hud.AddAircraft();
+        hud.Pilot.Active = false;
+        hud.Host.RunFrames(1);
+        Assert.False(hud.Pilot.Active);
+        Assert.Equal("", hud.HealthText.Value);
+        hud.Host.RunFrames(1);
+        Assert.True(hud.Pilot.Active);
+        Assert.Equal("64", hud.HealthText.Value);
+        Assert.Equal("0/10", hud.KilledText.Value);
+    }
+
+    [Fact]
     public void The_pause_screen_at_1280x720_freezes_play_and_lays_out_its_label_logo_and_buttons()
     {
         using var hud = new HudScene(mode: 2);

@@ -28,7 +28,8 @@ internal sealed class SetWeapons : Component, IWeaponController
 /// <summary>The combat HUD over a player's aircraft, with the score keeper.</summary>
 internal sealed class HudScene : IDisposable
 {
-    public HudScene(int mode = 0)
+    /// <param name="aircraftLater">keeps the player's aircraft out of the scene until <see cref="AddAircraft"/>.</param>
+    public HudScene(int mode = 0, bool aircraftLater = false)
     {
         Combat = new CombatScene();
         var scene = Combat.Scene;
@@ -39,7 +40,8 @@ internal sealed class HudScene : IDisposable
         Health = Aircraft.AddComponent<DamageManager>();
         Health.HP = 100;
         Aircraft.AddComponent<PlayerManager>();
-        scene.Add(Aircraft);
+        if (!aircraftLater)
+            scene.Add(Aircraft);
 
         var hud = new SceneObject("HUD");
         KilledText = Widget(hud, "Killed");
@@ -100,6 +102,8 @@ internal sealed class HudScene : IDisposable
         input.SetPointerButton(false);
         Host.Frame();
     }
+
+    public void AddAircraft() => Combat.Scene.Add(Aircraft);
 
     public void Dispose() => Combat.Dispose();
 

@@ -89,8 +89,15 @@ public sealed class CourseTests
     {
         var coin = new SceneObject("Coin");
         var pickup = coin.AddComponent<pickupcoin>();
+        pickup.PickupEffect = Sparkle;
         using var g = WithCourse(coin);
         g.Contact(pickup, HookKind.TriggerEnter, Tagged(g, "Untagged"));
+        g.Contact(pickup, HookKind.TriggerEnter, Tagged(g, Tags.Aircraft));
+        g.Host.RunFrames(2);
+        Assert.False(coin.IsDestroyed);
+        Assert.Null(g.Host.Scene.FindPath("Sparkle"));
+
+        pickup.PickupEffect = null!;
         g.Contact(pickup, HookKind.TriggerEnter, Tagged(g, Tags.DrivenVehicle));
         g.Host.RunFrames(2);
         Assert.False(coin.IsDestroyed);

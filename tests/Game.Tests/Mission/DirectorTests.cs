@@ -14,7 +14,10 @@ public sealed class DirectorTests
     {
         using var g = new Gameplay([2, 3, 1]).Load(mission: 2);
         Assert.Same(g.Director, levelmanager.instance);
-        Assert.NotNull(g.Host.Scene.FindPath("Environment"));
+        var environment = g.Host.Scene.FindPath("Environment")!;
+        Assert.Null(environment.Transform.Parent);
+        Assert.Equal(Gameplay.ManagerPosition, environment.Transform.Position);
+        Assert.Equal(Gameplay.ManagerRotation, environment.Transform.Rotation);
         Assert.Equal(2, g.Director.selectedlevel);
         Assert.Equal(3, g.Director.remaintargets);
         Assert.True(g.MissionObject(2).ActiveSelf);
@@ -29,10 +32,12 @@ public sealed class DirectorTests
         using var g = new Gameplay([2, 1, 1]).Load();
         g.Prefs.SetInt(Keys.Unlockedlevels, 1);
         g.Press(nameof(mygamemanager.Startmission));
+        g.Host.Find("Canvas/FlyControls").SetActive(true);
         g.Director.countfunt();
         Assert.True(g.Shown("Controls"));
         g.Director.countfunt();
         Assert.False(g.Shown("Controls"));
+        Assert.True(g.Shown("FlyControls"));
 
         g.Host.AdvanceGame(6.9f);
         Assert.False(g.Shown("Success"));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using DepotRun.Engine;
 using DepotRun.Game.frontend;
 using DepotRun.Game.mission;
@@ -13,6 +14,11 @@ namespace DepotRun.Game.Tests.Mission;
 internal sealed class Gameplay : IDisposable
 {
     public static readonly AudioClip ClickSound = new("click", null, 0.1f);
+
+    /// <summary>Where the manager object stands, away from the origin so copies placed at it show.</summary>
+    public static readonly Vector3 ManagerPosition = new(4, 0, -6);
+
+    public static readonly Quaternion ManagerRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 3f);
 
     private readonly int[] targets;
     private readonly int[] limits;
@@ -99,6 +105,8 @@ internal sealed class Gameplay : IDisposable
         }
 
         var manager = new SceneObject("Manager");
+        manager.Transform.LocalPosition = ManagerPosition;
+        manager.Transform.LocalRotation = ManagerRotation;
         manager.AddComponent<AudioSource>();
         var director = manager.AddComponent<levelmanager>();
         var panels = manager.AddComponent<mygamemanager>();

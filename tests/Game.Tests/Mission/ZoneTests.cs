@@ -240,6 +240,78 @@ public sealed class ZoneTests
         Assert.True(leg.Next.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_plane_zone_swaps_the_aircraft_for_its_dummy_behind_the_fixed_camera_and_hands_over_7_s_later(bool lastZone)
+    {
+        var chase = new SceneObject("ChaseCam");
+        using var g = OneLeg(nameof(levelplane), out var leg, l =>
+        {
+            var zone = (levelplane)l.Component;
+            zone.maincam = [l.MainCam, chase];
+            l.Roots.Add(chase);
+            if (lastZone)
+                zone.nextpoint = null;
+        });
+        g.Contact(leg.Component, HookKind.TriggerEnter, leg.VehicleCollider);
+        Stays(g, leg, 201);
+        Assert.False(leg.Vehicle.ActiveSelf);
+        Assert.True(leg.Vehicle.IsStatic);
+        Assert.True(leg.DummyVehicle.ActiveSelf);
+        Assert.True(leg.DummyCam.ActiveSelf);
+        Assert.False(leg.MainCam.ActiveSelf);
+        Assert.False(chase.ActiveSelf);
+        Assert.Equal(1, g.Director.remaintargets);
+
+        g.Host.AdvanceGame(6.9f);
+        Assert.True(leg.DummyCam.ActiveSelf);
+        leg.Vehicle.SetActive(true);
+        g.Host.AdvanceGame(0.2f);
+        Assert.False(leg.DummyCam.ActiveSelf);
+        Assert.True(leg.MainCam.ActiveSelf);
+        Assert.True(chase.ActiveSelf);
+        // Only a hand-over to a next leg takes the finished leg's aircraft away.
+        Assert.Equal(lastZone, leg.Vehicle.ActiveSelf);
+        Assert.Equal(!lastZone, leg.Next.ActiveSelf);
+    }
+
+    [Fact]
+    public void Level2_shows_the_garage_variant_beside_its_own_vehicle_and_never_fills_without_a_body_on_the_vehicle_itself()
+    {
+        var variants = new[] { Leg.Hidden("Variant0"), Leg.Hidden("Variant1") };
+        using var g = new Gameplay([2], fillMission: (m, _, roots) =>
+        {
+            Leg.Build(nameof(level2), m, roots, l =>
+            {
+                l.Zone.AddComponent<truckselected>().trucks = variants;
+                // The body sits on a child, where the start does not look for it.
+                var carried = Leg.Hidden("Carried");
+                var body = new SceneObject("Body") { Tag = Tags.DrivenVehicle };
+                body.Transform.SetParent(carried.Transform);
+                body.AddComponent<BoxCollider>();
+                body.AddComponent<Rigidbody>();
+                ((level2)l.Component).mainvehicle = carried;
+                l.Roots.Add(carried);
+            });
+            roots.AddRange(variants);
+        });
+        g.Prefs.SetInt(Keys.Gun, 1);
+        g.Load();
+        var zone = g.Host.Find("Mission1/Zone").GetComponent<level2>()!;
+        Assert.Same(variants[1], zone.truck);
+        Assert.Equal([false, true], variants.Select(v => v.ActiveSelf));
+        Assert.True(zone.mainvehicle.ActiveSelf);
+        Assert.Null(zone.car);
+
+        var collider = zone.mainvehicle.GetComponentInChildren<Collider>()!;
+        g.Contact(zone, HookKind.TriggerEnter, collider);
+        for (var i = 0; i < 300; i++)
+            g.Contact(zone, HookKind.TriggerStay, collider);
+        Assert.Equal(0f, zone.waitbar.GetComponent<Image>()!.FillAmount);
+        Assert.Equal(2, g.Director.remaintargets);
+    }
+
     [Fact]
     public void TruckDetection_parks_the_truck_on_the_mark_and_hides_only_direct_carp_children_on_hand_over()
     {
@@ -300,6 +372,8 @@ public sealed class ZoneTests
             carrier.Transform.LocalPosition = new Vector3(10, 0, 0);
             l.Roots.Add(carrier);
             ((CarDetection)l.Component).truck = carrier;
+            ((CarDetection)l.Component).extra_disable = [l.Ramp];
+            l.DummyVehicle.Transform.LocalPosition = new Vector3(0, 2, 0);
         });
         Assert.True(carrier.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.False(carrier.GetComponent<FakeCarController>()!.Enabled);
@@ -312,10 +386,15 @@ public sealed class ZoneTests
         Assert.False(leg.Vehicle.ActiveSelf);
         Assert.True(leg.DummyVehicle.ActiveSelf);
         Assert.Equal(Vector3.Zero, leg.Vehicle.Transform.LocalPosition);
+        Assert.True(leg.DummyCam.ActiveSelf);
+        Assert.True(leg.Ramp.ActiveSelf);
         g.Host.AdvanceGame(7.1f);
+        Assert.False(leg.DummyCam.ActiveSelf);
+        Assert.False(leg.Ramp.ActiveSelf);
         Assert.Same(carrier.Transform, leg.Zone.Transform.Parent);
         Assert.Equal(zoneWorld, leg.Zone.Transform.Position);
         Assert.True(leg.Next.ActiveSelf);
+        Assert.Equal(Vector3.Zero, leg.DummyVehicle.Transform.LocalPosition);
     }
 
     [Fact]
