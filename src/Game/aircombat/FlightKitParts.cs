@@ -6,7 +6,7 @@ namespace DepotRun.Game.aircombat;
 /// <summary>How the air-combat markers add the kit components their aircraft needs.</summary>
 internal static class FlightKitParts
 {
-    public static void Require(Component marker, params FlightPart[] parts)
+    public static void Require(Component marker, params FlightKitComponent[] parts)
     {
         var kit = marker.Runtime.Get<IFlightKit>();
         if (kit is null)

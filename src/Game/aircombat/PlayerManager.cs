@@ -14,7 +14,7 @@ public sealed class PlayerManager : Component
 
     protected override void OnLoaded()
     {
-        FlightKitParts.Require(this, FlightPart.PlayerController, FlightPart.PlayerDeathHandler, FlightPart.Indicator, FlightPart.Radar);
+        FlightKitParts.Require(this, FlightKitComponent.PlayerController, FlightKitComponent.PlayerDeathHandler, FlightKitComponent.Indicator, FlightKitComponent.Radar);
         PlayerControl = GetComponent<IPlayerController>();
         Indicate = GetComponent<IIndicator>();
     }

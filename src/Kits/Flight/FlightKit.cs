@@ -9,25 +9,25 @@ public sealed class FlightKit : IFlightKit
     /// <summary>Makes the kit available to the scenes of <paramref name="runtime"/>.</summary>
     public static void Install(Runtime runtime) => runtime.Register<IFlightKit>(new FlightKit());
 
-    public void Require(SceneObject target, FlightPart part)
+    public void Require(SceneObject target, FlightKitComponent part)
     {
         switch (part)
         {
-            case FlightPart.PlayerController:
+            case FlightKitComponent.PlayerController:
                 // The player's flight controller comes with the aircraft, switched off until the
                 // mission starts, so only the controller of the player's input is added here.
                 Ensure<PlayerController>(target);
                 break;
-            case FlightPart.PlayerDeathHandler:
+            case FlightKitComponent.PlayerDeathHandler:
                 Ensure<PlayerDeath>(target);
                 break;
-            case FlightPart.Indicator:
+            case FlightKitComponent.Indicator:
                 Ensure<Indicator>(target);
                 break;
-            case FlightPart.Radar:
+            case FlightKitComponent.Radar:
                 Ensure<Radar>(target);
                 break;
-            case FlightPart.AIController:
+            case FlightKitComponent.AIController:
                 // A computer pilot flies from the moment it appears.
                 Ensure<FlightController>(target);
                 Ensure<WeaponController>(target);

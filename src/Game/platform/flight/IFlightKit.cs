@@ -9,5 +9,5 @@ namespace DepotRun.Game.platform.flight;
 public interface IFlightKit
 {
     /// <summary>Adds the kit's component for <paramref name="part"/> to the object unless it already carries one.</summary>
-    void Require(SceneObject target, FlightPart part);
+    void Require(SceneObject target, FlightKitComponent part);
 }

@@ -1,7 +1,7 @@
 namespace DepotRun.Game.platform.flight;
 
 /// <summary>The flight-combat kit's components that the game's markers require on their aircraft.</summary>
-public enum FlightPart
+public enum FlightKitComponent
 {
     PlayerController,
     PlayerDeathHandler,
