@@ -18,11 +18,10 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly MeshLibrary meshes = new();
     private readonly MeshBatch batch = new();
-    private readonly Shader lit;
+    private readonly LitProgram plain;
+    private readonly LitProgram textured;
     private readonly Shader sky;
-    private readonly Material litMaterial;
     private readonly Material skyMaterial;
-    private readonly LitUniforms litLocs;
     private readonly SkyUniforms skyLocs;
     private readonly List<MeshRenderer> opaque = new(512);
     private readonly List<MeshRenderer> transparent = new(64);
@@ -33,10 +32,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        plain = new LitProgram(textured: false);
+        textured = new LitProgram(textured: true);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = sky;
         // A soft round sprite for particles: white in the middle, clear at the rim.
@@ -44,7 +42,6 @@ internal sealed class SceneRenderer : IDisposable
         puff = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(puff, TextureFilter.Bilinear);
-        litLocs = new LitUniforms(lit);
         skyLocs = new SkyUniforms(sky);
         byDistance = (a, b) => Vector3.DistanceSquared(a.Transform.Position, sortEye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, sortEye));
     }
@@ -91,8 +88,14 @@ internal sealed class SceneRenderer : IDisposable
         var rlSun = RaylibConvert.Point(sunDirection);
         var sunColour = RaylibConvert.Rgb(lightSettings.Color) * lightSettings.Intensity;
 
-        litLocs.SetFrame(lit, rlSun, sunColour, RaylibConvert.Rgb(lightSettings.Ambient), RaylibConvert.Rgb(skySettings.Sky),
-            rlEye, RaylibConvert.Rgb(skySettings.Fog), fogRange);
+        // The shaders take the fog range as the start in fog lengths and one over the length.
+        var fogLength = MathF.Max(fogRange.Y - fogRange.X, 0.001f);
+        var fogScaled = new Vector2(fogRange.X / fogLength, 1f / fogLength);
+        foreach (var program in (ReadOnlySpan<LitProgram>)[plain, textured])
+        {
+            program.SetFrame(rlSun, sunColour, RaylibConvert.Rgb(lightSettings.Ambient), RaylibConvert.Rgb(skySettings.Sky),
+                rlEye, RaylibConvert.Rgb(skySettings.Fog), fogScaled);
+        }
 
         Collect(scene, new Frustum(eye, rotation, camera.FieldOfView, aspect, near, far));
         // Near to far, so the depth test spares the shading of what is hidden.
@@ -103,7 +106,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var r in opaque)
         {
             if (r.Texture is null)
-                batch.Add(meshes.Geometry(r.Shape), r.Transform.LocalToWorld, RaylibConvert.Color(r.Color), r.Unlit, litMaterial);
+                batch.Add(meshes.Geometry(r.Shape), r.Transform.LocalToWorld, RaylibConvert.Color(r.Color), r.Unlit, plain.Material);
             else
                 DrawRenderer(r);
         }
@@ -126,7 +129,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         batch.Dispose();
         meshes.Dispose();
-        Raylib.UnloadShader(lit);
+        plain.Dispose();
+        textured.Dispose();
         Raylib.UnloadShader(sky);
         Raylib.UnloadTexture(puff);
     }
@@ -226,55 +230,78 @@ internal sealed class SceneRenderer : IDisposable
 
     private unsafe void FlushBatch()
     {
-        var map = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        var map = &plain.Material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = Raylib_cs.Color.White;
-        map->Texture = WhiteTexture;
-        litLocs.SetObject(lit, Vector2.One, false, false);
-        batch.Flush(litMaterial);
+        plain.SetObject(Vector2.One, false);
+        batch.Flush(plain.Material);
     }
 
     private unsafe void DrawRenderer(MeshRenderer r)
     {
-        var map = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = RaylibConvert.Color(r.Color);
         var texture = TextureCache.Get(r.Texture);
-        map->Texture = texture ?? WhiteTexture;
-        litLocs.SetObject(lit, r.Tiling, r.Unlit, texture is not null);
-        Raylib.DrawMesh(meshes[r.Shape], litMaterial, RaylibConvert.Model(r.Transform.LocalToWorld));
+        var program = texture is null ? plain : textured;
+        var map = &program.Material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = RaylibConvert.Color(r.Color);
+        if (texture is { } t)
+            map->Texture = t;
+        program.SetObject(r.Tiling, r.Unlit);
+        Raylib.DrawMesh(meshes[r.Shape], program.Material, RaylibConvert.Model(r.Transform.LocalToWorld));
     }
 
-    private static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-
-    private sealed class LitUniforms(Shader s)
+    /// <summary>
+    /// One variant of the lit shader with its material and uniform locations: plain shapes use
+    /// one without a texture fetch, which the software renderer would otherwise pay per pixel.
+    /// </summary>
+    private sealed class LitProgram : IDisposable
     {
-        private readonly int lightDir = Raylib.GetShaderLocation(s, "lightDir");
-        private readonly int lightColor = Raylib.GetShaderLocation(s, "lightColor");
-        private readonly int ambient = Raylib.GetShaderLocation(s, "ambient");
-        private readonly int skyColor = Raylib.GetShaderLocation(s, "skyColor");
-        private readonly int viewPos = Raylib.GetShaderLocation(s, "viewPos");
-        private readonly int fogColor = Raylib.GetShaderLocation(s, "fogColor");
-        private readonly int fogRange = Raylib.GetShaderLocation(s, "fogRange");
-        private readonly int tiling = Raylib.GetShaderLocation(s, "tiling");
-        private readonly int unlit = Raylib.GetShaderLocation(s, "unlit");
-        private readonly int textured = Raylib.GetShaderLocation(s, "textured");
+        private readonly Shader shader;
+        private readonly int lightDir;
+        private readonly int lightColor;
+        private readonly int ambient;
+        private readonly int skyColor;
+        private readonly int viewPos;
+        private readonly int fogColor;
+        private readonly int fogRange;
+        private readonly int tiling;
+        private readonly int unlit;
 
-        public void SetFrame(Shader s, Vector3 sun, Vector3 sunColour, Vector3 amb, Vector3 skyTint, Vector3 eye, Vector3 fog, Vector2 range)
+        public LitProgram(bool textured)
         {
-            Raylib.SetShaderValue(s, lightDir, sun, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, lightColor, sunColour, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, ambient, amb, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, skyColor, skyTint, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, viewPos, eye, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, fogColor, fog, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, fogRange, range, ShaderUniformDataType.Vec2);
+            shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex(textured), Shaders.LitFragment(textured));
+            var material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+            Material = material;
+            lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            ambient = Raylib.GetShaderLocation(shader, "ambient");
+            skyColor = Raylib.GetShaderLocation(shader, "skyColor");
+            viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+            tiling = Raylib.GetShaderLocation(shader, "tiling");
+            unlit = Raylib.GetShaderLocation(shader, "unlit");
         }
 
-        public void SetObject(Shader s, Vector2 uvTiling, bool isUnlit, bool hasTexture)
+        public Material Material { get; }
+
+        public void SetFrame(Vector3 sun, Vector3 sunColour, Vector3 amb, Vector3 skyTint, Vector3 eye, Vector3 fog, Vector2 range)
         {
-            Raylib.SetShaderValue(s, textured, hasTexture ? 1f : 0f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(s, tiling, uvTiling, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(s, unlit, isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, lightDir, sun, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, lightColor, sunColour, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, ambient, amb, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, skyColor, skyTint, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, viewPos, eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, fogColor, fog, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, fogRange, range, ShaderUniformDataType.Vec2);
         }
+
+        public void SetObject(Vector2 uvTiling, bool isUnlit)
+        {
+            Raylib.SetShaderValue(shader, tiling, uvTiling, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(shader, unlit, isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
+        }
+
+        public void Dispose() => Raylib.UnloadShader(shader);
     }
 
     private sealed class SkyUniforms(Shader s)
