@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using DepotRun.Engine;
 using Raylib_cs;
 
@@ -23,12 +24,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Shader sky;
     private readonly Material skyMaterial;
     private readonly SkyUniforms skyLocs;
-    private readonly List<MeshRenderer> opaque = new(512);
-    private readonly List<MeshRenderer> transparent = new(64);
+    private readonly List<Drawn> opaque = new(512);
+    private readonly List<Drawn> transparent = new(64);
     private readonly List<ParticleSystem> particles = new(32);
     private readonly Texture2D puff;
-    private readonly Comparison<MeshRenderer> byDistance;
-    private Vector3 sortEye;
+    private readonly Comparison<Drawn> byDistance = (a, b) => a.Distance.CompareTo(b.Distance);
 
     public SceneRenderer()
     {
@@ -43,7 +43,6 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(puff, TextureFilter.Bilinear);
         skyLocs = new SkyUniforms(sky);
-        byDistance = (a, b) => Vector3.DistanceSquared(a.Transform.Position, sortEye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, sortEye));
     }
 
     /// <summary>Objects drawn in the last frame (after culling).</summary>
@@ -66,7 +65,6 @@ internal sealed class SceneRenderer : IDisposable
         var sunDirection = light is null ? DefaultSunDirection : Vector3.Normalize(light.Transform.Forward);
         var lightSettings = light ?? DefaultLight;
         var eye = camera.Transform.Position;
-        sortEye = eye;
         var rotation = camera.Transform.Rotation;
         var near = MathF.Max(0.01f, camera.Near);
         var far = MathF.Max(near + 1f, MathF.Min(camera.Far, quality.DrawDistance));
@@ -97,18 +95,19 @@ internal sealed class SceneRenderer : IDisposable
                 rlEye, RaylibConvert.Rgb(skySettings.Fog), fogScaled);
         }
 
-        Collect(scene, new Frustum(eye, rotation, camera.FieldOfView, aspect, near, far));
+        Collect(scene, new Frustum(eye, rotation, camera.FieldOfView, aspect, near, far), eye);
         // Near to far, so the depth test spares the shading of what is hidden.
-        opaque.Sort(byDistance);
+        CollectionsMarshal.AsSpan(opaque).Sort(byDistance);
         // Blending reads the frame back for every pixel; opaque shapes do not need it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        foreach (var r in opaque)
+        foreach (var d in opaque)
         {
+            var r = d.Renderer;
             if (r.Texture is null)
-                batch.Add(meshes.Geometry(r.Shape), r.Transform.LocalToWorld, RaylibConvert.Color(r.Color), r.Unlit, plain.Material);
+                batch.Add(meshes.Geometry(r.Shape), d.World, RaylibConvert.Color(r.Color), r.Unlit, plain.Material);
             else
-                DrawRenderer(r);
+                DrawRenderer(d);
         }
         FlushBatch();
         DrawSky(rlEye, far, skySettings, rlSun, sunColour);
@@ -117,8 +116,8 @@ internal sealed class SceneRenderer : IDisposable
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            foreach (var r in transparent)
-                DrawRenderer(r);
+            foreach (var d in transparent)
+                DrawRenderer(d);
             Rlgl.EnableDepthMask();
         }
         DrawnLastFrame = opaque.Count + transparent.Count;
@@ -159,20 +158,27 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void Collect(Scene scene, Frustum frustum)
+    private void Collect(Scene scene, Frustum frustum, Vector3 eye)
     {
         opaque.Clear();
         transparent.Clear();
         particles.Clear();
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
-            Collect(roots[i], frustum);
+            Collect(roots[i], frustum, eye, Matrix4x4.Identity, Vector3.One);
     }
 
-    private void Collect(SceneObject obj, Frustum frustum)
+    /// <summary>
+    /// Walks the hierarchy carrying the parent's world matrix and scale down, so each object's
+    /// placement is worked out once per frame rather than up its whole parent chain at every use.
+    /// </summary>
+    private void Collect(SceneObject obj, Frustum frustum, Vector3 eye, Matrix4x4 parentWorld, Vector3 parentScale)
     {
         if (!obj.ActiveInHierarchy)
             return;
+        var world = obj.Transform.LocalMatrix * parentWorld;
+        var scale = parentScale * obj.Transform.LocalScale;
+        var position = world.Translation;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -180,15 +186,14 @@ internal sealed class SceneRenderer : IDisposable
                 particles.Add(effect);
             if (components[i] is not MeshRenderer { Enabled: true } r)
                 continue;
-            var scale = obj.Transform.LossyScale;
             var radius = PrimitiveMesh.BoundingRadius(r.Shape) * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            if (!frustum.Intersects(obj.Transform.Position, radius))
+            if (!frustum.Intersects(position, radius))
                 continue;
-            (r.Color.A < 0.999f ? transparent : opaque).Add(r);
+            (r.Color.A < 0.999f ? transparent : opaque).Add(new Drawn(r, world, Vector3.DistanceSquared(position, eye)));
         }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
-            Collect(children[i].SceneObject, frustum);
+            Collect(children[i].SceneObject, frustum, eye, world, scale);
     }
 
     /// <summary>Live particles as quads facing the camera, blended over the scene without writing depth.</summary>
@@ -236,8 +241,9 @@ internal sealed class SceneRenderer : IDisposable
         batch.Flush(plain.Material);
     }
 
-    private unsafe void DrawRenderer(MeshRenderer r)
+    private unsafe void DrawRenderer(in Drawn d)
     {
+        var r = d.Renderer;
         var texture = TextureCache.Get(r.Texture);
         var program = texture is null ? plain : textured;
         var map = &program.Material.Maps[(int)MaterialMapIndex.Albedo];
@@ -245,8 +251,11 @@ internal sealed class SceneRenderer : IDisposable
         if (texture is { } t)
             map->Texture = t;
         program.SetObject(r.Tiling, r.Unlit);
-        Raylib.DrawMesh(meshes[r.Shape], program.Material, RaylibConvert.Model(r.Transform.LocalToWorld));
+        Raylib.DrawMesh(meshes[r.Shape], program.Material, RaylibConvert.Model(d.World));
     }
+
+    /// <summary>A renderer that passed culling, with its world matrix and squared distance from the eye.</summary>
+    private readonly record struct Drawn(MeshRenderer Renderer, Matrix4x4 World, float Distance);
 
     /// <summary>
     /// One variant of the lit shader with its material and uniform locations: plain shapes use
