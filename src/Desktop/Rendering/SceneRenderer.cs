@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using DepotRun.Engine;
 using Raylib_cs;
 
@@ -18,25 +19,22 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly MeshLibrary meshes = new();
     private readonly MeshBatch batch = new();
-    private readonly Shader lit;
+    private readonly LitProgram plain;
+    private readonly LitProgram textured;
     private readonly Shader sky;
-    private readonly Material litMaterial;
     private readonly Material skyMaterial;
-    private readonly LitUniforms litLocs;
     private readonly SkyUniforms skyLocs;
-    private readonly List<MeshRenderer> opaque = new(512);
-    private readonly List<MeshRenderer> transparent = new(64);
+    private readonly List<Drawn> opaque = new(512);
+    private readonly List<Drawn> transparent = new(64);
     private readonly List<ParticleSystem> particles = new(32);
     private readonly Texture2D puff;
-    private readonly Comparison<MeshRenderer> byDistance;
-    private Vector3 sortEye;
+    private readonly Comparison<Drawn> byDistance = (a, b) => a.Distance.CompareTo(b.Distance);
 
     public SceneRenderer()
     {
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        plain = new LitProgram(textured: false);
+        textured = new LitProgram(textured: true);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = sky;
         // A soft round sprite for particles: white in the middle, clear at the rim.
@@ -44,9 +42,7 @@ internal sealed class SceneRenderer : IDisposable
         puff = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(puff, TextureFilter.Bilinear);
-        litLocs = new LitUniforms(lit);
         skyLocs = new SkyUniforms(sky);
-        byDistance = (a, b) => Vector3.DistanceSquared(a.Transform.Position, sortEye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, sortEye));
     }
 
     /// <summary>Objects drawn in the last frame (after culling).</summary>
@@ -69,7 +65,6 @@ internal sealed class SceneRenderer : IDisposable
         var sunDirection = light is null ? DefaultSunDirection : Vector3.Normalize(light.Transform.Forward);
         var lightSettings = light ?? DefaultLight;
         var eye = camera.Transform.Position;
-        sortEye = eye;
         var rotation = camera.Transform.Rotation;
         var near = MathF.Max(0.01f, camera.Near);
         var far = MathF.Max(near + 1f, MathF.Min(camera.Far, quality.DrawDistance));
@@ -91,21 +86,28 @@ internal sealed class SceneRenderer : IDisposable
         var rlSun = RaylibConvert.Point(sunDirection);
         var sunColour = RaylibConvert.Rgb(lightSettings.Color) * lightSettings.Intensity;
 
-        litLocs.SetFrame(lit, rlSun, sunColour, RaylibConvert.Rgb(lightSettings.Ambient), RaylibConvert.Rgb(skySettings.Sky),
-            rlEye, RaylibConvert.Rgb(skySettings.Fog), fogRange);
+        // The shaders take the fog range as the start in fog lengths and one over the length.
+        var fogLength = MathF.Max(fogRange.Y - fogRange.X, 0.001f);
+        var fogScaled = new Vector2(fogRange.X / fogLength, 1f / fogLength);
+        foreach (var program in (ReadOnlySpan<LitProgram>)[plain, textured])
+        {
+            program.SetFrame(rlSun, sunColour, RaylibConvert.Rgb(lightSettings.Ambient), RaylibConvert.Rgb(skySettings.Sky),
+                rlEye, RaylibConvert.Rgb(skySettings.Fog), fogScaled);
+        }
 
-        Collect(scene, new Frustum(eye, rotation, camera.FieldOfView, aspect, near, far));
+        Collect(scene, new Frustum(eye, rotation, camera.FieldOfView, aspect, near, far), eye);
         // Near to far, so the depth test spares the shading of what is hidden.
-        opaque.Sort(byDistance);
+        CollectionsMarshal.AsSpan(opaque).Sort(byDistance);
         // Blending reads the frame back for every pixel; opaque shapes do not need it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        foreach (var r in opaque)
+        foreach (var d in opaque)
         {
+            var r = d.Renderer;
             if (r.Texture is null)
-                batch.Add(meshes.Geometry(r.Shape), r.Transform.LocalToWorld, RaylibConvert.Color(r.Color), r.Unlit, litMaterial);
+                batch.Add(meshes.Geometry(r.Shape), d.World, RaylibConvert.Color(r.Color), r.Unlit, plain.Material);
             else
-                DrawRenderer(r);
+                DrawRenderer(d);
         }
         FlushBatch();
         DrawSky(rlEye, far, skySettings, rlSun, sunColour);
@@ -114,8 +116,8 @@ internal sealed class SceneRenderer : IDisposable
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            foreach (var r in transparent)
-                DrawRenderer(r);
+            foreach (var d in transparent)
+                DrawRenderer(d);
             Rlgl.EnableDepthMask();
         }
         DrawnLastFrame = opaque.Count + transparent.Count;
@@ -126,7 +128,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         batch.Dispose();
         meshes.Dispose();
-        Raylib.UnloadShader(lit);
+        plain.Dispose();
+        textured.Dispose();
         Raylib.UnloadShader(sky);
         Raylib.UnloadTexture(puff);
     }
@@ -155,20 +158,27 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void Collect(Scene scene, Frustum frustum)
+    private void Collect(Scene scene, Frustum frustum, Vector3 eye)
     {
         opaque.Clear();
         transparent.Clear();
         particles.Clear();
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
-            Collect(roots[i], frustum);
+            Collect(roots[i], frustum, eye, Matrix4x4.Identity, Vector3.One);
     }
 
-    private void Collect(SceneObject obj, Frustum frustum)
+    /// <summary>
+    /// Walks the hierarchy carrying the parent's world matrix and scale down, so each object's
+    /// placement is worked out once per frame rather than up its whole parent chain at every use.
+    /// </summary>
+    private void Collect(SceneObject obj, Frustum frustum, Vector3 eye, Matrix4x4 parentWorld, Vector3 parentScale)
     {
         if (!obj.ActiveInHierarchy)
             return;
+        var world = obj.Transform.LocalMatrix * parentWorld;
+        var scale = parentScale * obj.Transform.LocalScale;
+        var position = world.Translation;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -176,15 +186,14 @@ internal sealed class SceneRenderer : IDisposable
                 particles.Add(effect);
             if (components[i] is not MeshRenderer { Enabled: true } r)
                 continue;
-            var scale = obj.Transform.LossyScale;
             var radius = PrimitiveMesh.BoundingRadius(r.Shape) * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            if (!frustum.Intersects(obj.Transform.Position, radius))
+            if (!frustum.Intersects(position, radius))
                 continue;
-            (r.Color.A < 0.999f ? transparent : opaque).Add(r);
+            (r.Color.A < 0.999f ? transparent : opaque).Add(new Drawn(r, world, Vector3.DistanceSquared(position, eye)));
         }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
-            Collect(children[i].SceneObject, frustum);
+            Collect(children[i].SceneObject, frustum, eye, world, scale);
     }
 
     /// <summary>Live particles as quads facing the camera, blended over the scene without writing depth.</summary>
@@ -226,55 +235,82 @@ internal sealed class SceneRenderer : IDisposable
 
     private unsafe void FlushBatch()
     {
-        var map = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        var map = &plain.Material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = Raylib_cs.Color.White;
-        map->Texture = WhiteTexture;
-        litLocs.SetObject(lit, Vector2.One, false, false);
-        batch.Flush(litMaterial);
+        plain.SetObject(Vector2.One, false);
+        batch.Flush(plain.Material);
     }
 
-    private unsafe void DrawRenderer(MeshRenderer r)
+    private unsafe void DrawRenderer(in Drawn d)
     {
-        var map = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = RaylibConvert.Color(r.Color);
+        var r = d.Renderer;
         var texture = TextureCache.Get(r.Texture);
-        map->Texture = texture ?? WhiteTexture;
-        litLocs.SetObject(lit, r.Tiling, r.Unlit, texture is not null);
-        Raylib.DrawMesh(meshes[r.Shape], litMaterial, RaylibConvert.Model(r.Transform.LocalToWorld));
+        var program = texture is null ? plain : textured;
+        var map = &program.Material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = RaylibConvert.Color(r.Color);
+        if (texture is { } t)
+            map->Texture = t;
+        program.SetObject(r.Tiling, r.Unlit);
+        Raylib.DrawMesh(meshes[r.Shape], program.Material, RaylibConvert.Model(d.World));
     }
 
-    private static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    /// <summary>A renderer that passed culling, with its world matrix and squared distance from the eye.</summary>
+    private readonly record struct Drawn(MeshRenderer Renderer, Matrix4x4 World, float Distance);
 
-    private sealed class LitUniforms(Shader s)
+    /// <summary>
+    /// One variant of the lit shader with its material and uniform locations: plain shapes use
+    /// one without a texture fetch, which the software renderer would otherwise pay per pixel.
+    /// </summary>
+    private sealed class LitProgram : IDisposable
     {
-        private readonly int lightDir = Raylib.GetShaderLocation(s, "lightDir");
-        private readonly int lightColor = Raylib.GetShaderLocation(s, "lightColor");
-        private readonly int ambient = Raylib.GetShaderLocation(s, "ambient");
-        private readonly int skyColor = Raylib.GetShaderLocation(s, "skyColor");
-        private readonly int viewPos = Raylib.GetShaderLocation(s, "viewPos");
-        private readonly int fogColor = Raylib.GetShaderLocation(s, "fogColor");
-        private readonly int fogRange = Raylib.GetShaderLocation(s, "fogRange");
-        private readonly int tiling = Raylib.GetShaderLocation(s, "tiling");
-        private readonly int unlit = Raylib.GetShaderLocation(s, "unlit");
-        private readonly int textured = Raylib.GetShaderLocation(s, "textured");
+        private readonly Shader shader;
+        private readonly int lightDir;
+        private readonly int lightColor;
+        private readonly int ambient;
+        private readonly int skyColor;
+        private readonly int viewPos;
+        private readonly int fogColor;
+        private readonly int fogRange;
+        private readonly int tiling;
+        private readonly int unlit;
 
-        public void SetFrame(Shader s, Vector3 sun, Vector3 sunColour, Vector3 amb, Vector3 skyTint, Vector3 eye, Vector3 fog, Vector2 range)
+        public LitProgram(bool textured)
         {
-            Raylib.SetShaderValue(s, lightDir, sun, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, lightColor, sunColour, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, ambient, amb, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, skyColor, skyTint, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, viewPos, eye, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, fogColor, fog, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, fogRange, range, ShaderUniformDataType.Vec2);
+            shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex(textured), Shaders.LitFragment(textured));
+            var material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+            Material = material;
+            lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            ambient = Raylib.GetShaderLocation(shader, "ambient");
+            skyColor = Raylib.GetShaderLocation(shader, "skyColor");
+            viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+            tiling = Raylib.GetShaderLocation(shader, "tiling");
+            unlit = Raylib.GetShaderLocation(shader, "unlit");
         }
 
-        public void SetObject(Shader s, Vector2 uvTiling, bool isUnlit, bool hasTexture)
+        public Material Material { get; }
+
+        public void SetFrame(Vector3 sun, Vector3 sunColour, Vector3 amb, Vector3 skyTint, Vector3 eye, Vector3 fog, Vector2 range)
         {
-            Raylib.SetShaderValue(s, textured, hasTexture ? 1f : 0f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(s, tiling, uvTiling, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(s, unlit, isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, lightDir, sun, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, lightColor, sunColour, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, ambient, amb, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, skyColor, skyTint, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, viewPos, eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, fogColor, fog, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, fogRange, range, ShaderUniformDataType.Vec2);
         }
+
+        public void SetObject(Vector2 uvTiling, bool isUnlit)
+        {
+            Raylib.SetShaderValue(shader, tiling, uvTiling, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(shader, unlit, isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
+        }
+
+        public void Dispose() => Raylib.UnloadShader(shader);
     }
 
     private sealed class SkyUniforms(Shader s)

@@ -5,10 +5,13 @@ internal static class Shaders
 {
     // Lighting is worked out per vertex (exact for the flat faces of low-poly shapes, smooth
     // enough on rounded ones) so each pixel only blends colour, light and fog: software GL pays
-    // for every instruction of every pixel. Sun diffuse with a soft wrap, ambient a little
-    // brighter from above than from below (a cheap hemisphere light), a faint sky-coloured rim.
-    public const string LitVertex = """
-        #version 330
+    // for every instruction and every interpolated value of every pixel. Sun diffuse with a soft
+    // wrap, ambient a little brighter from above than from below (a cheap hemisphere light), a
+    // faint sky-coloured rim. Plain shapes fold colour, light and rim into one value; textured
+    // ones keep the rim apart so it adds on top of the texture. The fog distance is left to the
+    // pixel (it is not linear across a large ground plane), but from a vector already scaled
+    // to the fog range, so the pixel only takes its length.
+    public static string LitVertex(bool textured) => Variant(textured) + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -16,55 +19,66 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
         uniform vec2 tiling;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 skyColor;
         uniform vec3 viewPos;
+        uniform vec2 fogRange;
         uniform float unlit;
-        out vec3 fragPosition;
+        out vec4 fragShade;
+        out vec3 fragFog;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragLight;
         out vec3 fragRim;
+        #endif
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord * tiling;
-            fragColor = vertexColor;
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             // Batched unlit shapes carry a zero normal.
             float plain = max(unlit, dot(vertexNormal, vertexNormal) < 0.01 ? 1.0 : 0.0);
             vec3 n = plain > 0.5 ? vec3(0.0, 1.0, 0.0) : normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             float wrap = max((dot(n, -lightDir) + 0.15) / 1.15, 0.0);
             vec3 amb = ambient * mix(0.72, 1.08, 0.5 + 0.5 * n.y);
-            float edge = 1.0 - max(dot(n, normalize(viewPos - fragPosition)), 0.0);
-            fragLight = mix(amb + lightColor * wrap, vec3(1.0), plain);
-            fragRim = skyColor * (edge * edge * edge * 0.1 * (1.0 - plain));
+            float edge = 1.0 - max(dot(n, normalize(viewPos - position)), 0.0);
+            vec3 light = mix(amb + lightColor * wrap, vec3(1.0), plain);
+            vec3 rim = skyColor * (edge * edge * edge * 0.1 * (1.0 - plain));
+            vec4 colour = vertexColor * colDiffuse;
+            fragFog = (position - viewPos) * fogRange.y;
+        #ifdef TEXTURED
+            fragShade = vec4(colour.rgb * light, colour.a);
+            fragRim = rim;
+            fragTexCoord = vertexTexCoord * tiling;
+        #else
+            fragShade = vec4(colour.rgb * light + rim, colour.a);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
+    public static string LitFragment(bool textured) => Variant(textured) + """
+        in vec4 fragShade;
+        in vec3 fragFog;
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragLight;
         in vec3 fragRim;
         uniform sampler2D texture0;
-        uniform float textured;
-        uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
+        #endif
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            // Plain shapes skip the texture fetch, the dearest step on a software renderer.
-            vec4 base = (textured > 0.5 ? texture(texture0, fragTexCoord) : vec4(1.0)) * colDiffuse * fragColor;
-            float fog = clamp((distance(viewPos, fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(base.rgb * fragLight + fragRim, fogColor, fog * fog * (3.0 - 2.0 * fog)), base.a);
+        #ifdef TEXTURED
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 shaded = vec4(texel.rgb * fragShade.rgb + fragRim, texel.a * fragShade.a);
+        #else
+            vec4 shaded = fragShade;
+        #endif
+            float fog = clamp(length(fragFog) - fogRange.x, 0.0, 1.0);
+            finalColor = vec4(mix(shaded.rgb, fogColor, fog * fog * (3.0 - 2.0 * fog)), shaded.a);
         }
         """;
 
@@ -106,4 +120,6 @@ internal static class Shaders
             finalColor = vec4(fragColor, 1.0);
         }
         """;
+
+    private static string Variant(bool textured) => textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n";
 }

@@ -364,9 +364,11 @@ public sealed class Scene
         var own = o.GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (var child in o.Transform.Children)
+        // Indexed, because enumerating the read-only list would box an enumerator per object and the renderer asks every frame.
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindComponent<T>(child.SceneObject);
+            var found = FindComponent<T>(children[i].SceneObject);
             if (found is not null)
                 return found;
         }
