@@ -151,8 +151,8 @@ def main_panel():
     def big(name, label, y, clicks, color=ACCENT, extra=None, pid=None):
         return button(name, label, rect((0, 0.5), (220, y), (320, 76)), clicks, color=color, extra_components=extra, id=pid, size=32)
     return ui("Main panel", stretch(), {"type": "AdBannerOnShow"}, id="mainmenu", active=False, children=[
-        ui("Logo", rect((0.5, 1), (140, -110), (760, 120)), text("DEPOT RUN", 96, ACCENT, bold=True)),
-        ui("Tagline", rect((0.5, 1), (140, -190), (760, 40)), text("Deliver it. Park it. Beat the clock.", 30, "#ffffff")),
+        ui("Logo", rect((0.5, 1), (-80, -36), (520, 90)), text("DEPOT RUN", 76, ACCENT, bold=True)),
+        ui("Tagline", rect((0.5, 1), (-80, -124), (520, 36)), text("Deliver it. Park it. Beat the clock.", 26, DARK, bold=True)),
         big("Play", "PLAY", 110, [mm("Play")], pid="play_button"),
         big("Garage", "GARAGE", 20, [mm("Btnsound"), apply_switch("garage_button")], color="#3fb56b",
             extra=[switch("garage_button", show=["gunselection", "back_button"], hide=["mainmenu", "exit_button"])], pid="garage_button"),
@@ -168,7 +168,7 @@ def main_panel():
 def main():
     coins = ui("Coins", rect((1, 1), (-170, -50), (280, 70)), image("#1b1f27cc", 35), children=[
         ui("Coin icon", rect((0, 0.5), (40, 0), (44, 44)), image("#f2c514", 22)),
-        ui("Amount", rect((0, 0.5), (170, 0), (200, 60)), text("0", 36, "#ffffff", bold=True), id="cash_text")])
+        ui("Amount", rect((0, 0.5), (80, 0), (180, 60)), text("0", 36, "#ffffff", bold=True), id="cash_text")])
     back = button("Back", "BACK", rect((0, 1), (110, -50), (180, 64)), [mm("Back")], id="back_button", color=GREY, size=26, active=False)
     exitb = button("Exit", "EXIT", rect((0, 1), (110, -50), (180, 64)), [mm("Quit")], id="exit_button", color="#d9483b", text_color="#ffffff", size=26)
     quitp = titled_window("Quit", "quitp", "LEAVE THE DEPOT?", (600, 320), [
@@ -208,12 +208,17 @@ def main():
         main_panel(), title, level_selection(), garage_panel(), coins, back, exitb, settings_panel(), shop, rate, quitp, privacy, loading,
         ui("FPS", rect((0, 1), (0, 0), (10, 10)), {"type": "fpsDisplay"}),
     ]}
-    backdrop = obj("Backdrop", components=[{"type": "SkySettings", "Sky": "#f3b27a", "Fog": "#e9c7a8", "FogStart": 40, "FogEnd": 160}], children=[
+    backdrop = obj("Backdrop", components=[{"type": "SkySettings", "Sky": "#5e86b4", "Fog": "#a9bdd3", "FogStart": 60, "FogEnd": 180}], children=[
         obj("Sun", rot=(35, 140, 0), components=[{"type": "Light", "Color": "#ffe3c0", "Intensity": 1.1}]),
         obj("Ground", (0, -0.5, -30), scale=(200, 1, 200), components=[{"type": "MeshRenderer", "Shape": "Box", "Color": "#5a5e64"}]),
-        box("Back wall", (0, 6, -75), (80, 12, 1), "#c9c3b6"),
-        box("Door", (-12, 4, -74.4), (10, 8, 0.2), "#e0962a"),
-        box("Door", (12, 4, -74.4), (10, 8, 0.2), "#e0962a"),
+        # The depot front faces the menu camera squarely, so it reads as a building rather than a slanted plane.
+        obj("Depot", (-19, 0, -66), (0, 20, 0), children=[
+            box("Back wall", (0, 7, 0), (220, 14, 1), "#c9c3b6"),
+            box("Roof band", (0, 13.2, 0.6), (220, 1.6, 0.4), "#3f4650"),
+            *[child for x in (-30, -15, 15, 30) for child in (
+                box("Door frame", (x, 4.2, 0.55), (11, 8.4, 0.2), "#e0962a"),
+                box("Door", (x, 4, 0.7), (9.6, 7.8, 0.2), "#6b7480"))],
+        ]),
         obj("Showcase", (-9, 0, -32), children=[
             cyl("Platform", (0, 0.2, 0), 11, 0.4, "#3f4650"),
             obj("Spinner", (0, 0.4, 0), components=[{"type": "rotate_car"}], children=[
