@@ -16,6 +16,9 @@ PRICES = [0, 1000, 3000, 5000, 8000]
 DAMAGE = [3, 4, 7, 6, 9]
 RANGE = [8, 7, 5, 5, 4]
 STABILITY = [5, 6, 7, 8, 9]
+# The garage turntable stands off to the side of the menu showcase, and its cameras look away from it,
+# so the menu's truck never shows up behind the vehicle being chosen.
+GARAGE_X = 40
 HEADLINES = [
     "First run up the avenue",
     "Garage and car park drops",
@@ -96,34 +99,34 @@ def garage_panel():
     viewpoints = []
     for i, k in enumerate(GARAGE):
         dist = [8.5, 9.5, 12.5, 12.0, 16.0][i]
-        viewpoints.append(obj(f"Viewpoint {i}", (dist * 0.55, 3.0 + i * 0.4, -45 - dist * 0.85), (12, -33, 0), id=f"campos{i}"))
-    rig = obj("Garage camera", (5, 3.2, -52), (12, -33, 0), id="garage_rig", components=[{"type": "Camera", "Depth": 2, "FieldOfView": 50}])
+        viewpoints.append(obj(f"Viewpoint {i}", (GARAGE_X - dist * 0.55, 3.0 + i * 0.4, -45 - dist * 0.85), (12, 16, 0), id=f"campos{i}"))
+    rig = obj("Garage camera", (GARAGE_X - 5, 3.2, -52), (12, 16, 0), id="garage_rig", components=[{"type": "Camera", "Depth": 2, "FieldOfView": 50}])
     specs = []
     for i, label in enumerate(["DAMAGE", "RANGE", "STABILITY"]):
         specs.append(ui(f"{label} label", rect((0, 1), (30, -150 - i * 60), (200, 40), pivot=(0, 0.5)), text(label, 24, "#c9d1db", align="MiddleLeft")))
-        specs.append(ui(f"{label} bar", rect((0, 1), (230, -150 - i * 60), (260, 22), pivot=(0, 0.5)),
+        specs.append(ui(f"{label} bar", rect((0, 1), (210, -150 - i * 60), (210, 22), pivot=(0, 0.5)),
                         {"type": "Slider", "Min": 0, "Max": 10, "Interactable": False}, id=f"spec{i}"))
-    info = ui("Info", rect((0, 0.5), (40, 0), (540, 420), pivot=(0, 0.5)), image(PANEL, 24), children=[
-        ui("Name", rect((0, 1), (30, -60), (480, 60), pivot=(0, 0.5)), text("PICKUP", 44, ACCENT, align="MiddleLeft", bold=True), id="gun_name"),
+    info = ui("Info", rect((0, 0.5), (40, 30), (460, 360), pivot=(0, 0.5)), image(PANEL, 24), children=[
+        ui("Name", rect((0, 1), (30, -60), (400, 60), pivot=(0, 0.5)), text("PICKUP", 44, ACCENT, align="MiddleLeft", bold=True), id="gun_name"),
         ui("Price", rect((0, 0), (30, 50), (300, 60), pivot=(0, 0.5)), text("", 40, "#ffffff", align="MiddleLeft", bold=True), id="gun_cost"),
         *specs,
     ])
     selection_bar = ui("Selection bar", rect((0.5, 0), (0, 70), (900, 100)), id="selection_bar", children=[
-        button("Left", "<", rect((0.5, 0.5), (-380, 0), (100, 90)), [on_click("gunselection", "gunselection", "left")], size=48),
-        button("Right", ">", rect((0.5, 0.5), (380, 0), (100, 90)), [on_click("gunselection", "gunselection", "right")], size=48),
+        button("Left", "<", rect((0.5, 0.5), (-300, 0), (100, 90)), [on_click("gunselection", "gunselection", "left")], size=48),
+        button("Right", ">", rect((0.5, 0.5), (300, 0), (100, 90)), [on_click("gunselection", "gunselection", "right")], size=48),
         button("Buy", "BUY", rect((0.5, 0.5), (-110, 0), (220, 90)), [on_click("gunselection", "gunselection", "buygun")], id="buy_button", color="#3fb56b",
                text_color="#ffffff", size=34),
         button("Next", "NEXT", rect((0.5, 0.5), (130, 0), (220, 90)), [mm("Next")], size=34),
-        button("Upgrade", "UPGRADE", rect((0.5, 0.5), (-560, 0), (190, 70)), [mm("upgrade")], color=GREY, size=22),
+        button("Upgrade", "UPGRADE", rect((0.5, 0.5), (-470, 0), (170, 70)), [mm("upgrade")], color=GREY, size=22),
     ])
     upgrade_bar = ui("Upgrade bar", rect((0.5, 0), (0, 70), (900, 100)), image(PANEL, 20), id="upgrade_bar", active=False, children=[
         ui("Upgrade text", stretch(10), text("Upgrades arrive with the next season. Press BACK to return.", 26, "#e8ecf2"))])
     nocash = titled_window("Not enough coins", "nocash", "NOT ENOUGH COINS", (560, 300), [
         ui("Hint", rect((0.5, 0.5), (0, 0), (480, 80)), text("Win missions to earn 1000 coins each.", 26, "#e8ecf2"))],
         close=close_button("nocash_close", "nocash"))
-    displays = [{"template": f"templates/vehicles/{k}_dummy", "id": f"display{i}", "position": [0, 0.3, -45], "rotation": [0, 200, 0], "active": False}
+    displays = [{"template": f"templates/vehicles/{k}_dummy", "id": f"display{i}", "position": [GARAGE_X, 0.3, -45], "rotation": [0, 160, 0], "active": False}
                 for i, k in enumerate(GARAGE)]
-    turntable = obj("Turntable", (0, 0, -45), children=[
+    turntable = obj("Turntable", (GARAGE_X, 0, -45), children=[
         cyl("Disc", (0, 0.15, 0), 14, 0.3, "#3f4650"), cyl("Rim", (0, 0.16, 0), 14.4, 0.28, ACCENT)])
     return ui("Garage", stretch(), id="gunselection", active=False, components=[
         {"type": "gunselection", "Guns": [f"display{i}" for i in range(5)], "specs": ["spec0", "spec1", "spec2"],
