@@ -59,14 +59,14 @@ def close_button(pid, target_id):
 
 
 def mission_button(n):
-    return ui(f"Mission {n}", rect((0, 0.5), (90 + (n - 1) * 190, 0), (160, 160)),
+    return ui(f"Mission {n}", rect((0, 0.5), (90 + (n - 1) * 190, 0), (140, 140)),
               image(ACCENT, 24), {"type": "Button", "OnClick": [on_click("levelselection", "levelselection", "selected_level", n)]},
               {"type": "ScaleTween", "From": [1.18, 1.18, 1.18], "To": [1.32, 1.32, 1.32], "Duration": 0.6, "Ease": "easeInOutQuad"},
               id=f"mission_btn{n}", children=[
-                  ui("Number", stretch(), text(str(n), 64, DARK, bold=True)),
-                  ui("Lock", rect((0.5, 0.5), (0, 0), (160, 160)), image("#1b1f27cc", 24), children=[
+                  ui("Number", stretch(), text(str(n), 56, DARK, bold=True)),
+                  ui("Lock", rect((0.5, 0.5), (0, 0), (140, 140)), image("#1b1f27cc", 24), children=[
                       ui("Lock icon", rect((0.5, 0.5), (0, 0), (60, 70)), image("#c9d1db", 10))]),
-                  ui("Unlocked", rect((1, 1), (-22, -22), (30, 30)), image("#3fb56b", 15), active=False),
+                  ui("Unlocked", rect((1, 1), (-16, -16), (26, 26)), image("#3fb56b", 13), active=False),
               ])
 
 
@@ -84,7 +84,7 @@ def level_selection():
          "othermode": "othermode"},
         {"type": "AudioSource"},
     ], children=[
-        ui("List", rect((0.5, 0.5), (0, 40), (1140, 230)), image("#1b1f27cc", 24), id="mission_list", children=[
+        ui("List", rect((0, 0.5), (0, 40), (0, 230), pivot=(0.5, 0.5), anchor_max=(1, 0.5)), image("#1b1f27cc"), id="mission_list", children=[
             ui("Viewport", rect((0, 0.5), (10, 0), (1120, 220), pivot=(0, 0.5)), children=[strip])]),
         ui("Caption", rect((0.5, 0.5), (0, -120), (600, 60)), text("MISSION 1", 44, ACCENT, bold=True), id="mission_caption"),
         ui("Headline", rect((0.5, 0.5), (0, -175), (900, 50)), text("", 30, "#e8ecf2"), id="mission_head"),
