@@ -318,14 +318,14 @@ def canvas():
                       button("Gas", "GAS", rect((1, 0), (-110, 130), (150, 190)), [], id="btn_gas", color="#3fb56bcc", text_color="#ffffff", size=30),
                       button("Brake", "BRAKE", rect((1, 0), (-280, 100), (150, 130)), [], id="btn_brake", color="#d9483bcc", text_color="#ffffff", size=26),
                       button("Handbrake", "P", rect((1, 0), (-280, 250), (90, 90)), [], id="btn_handbrake", color="#1b1f27cc", text_color="#ffffff", size=34, radius=45),
-                      button("Horn", "HORN", rect((1, 0), (-110, 300), (110, 70)), [], id="btn_horn", color="#f2a516cc", size=22),
+                      button("Horn", "HORN", rect((1, 0), (-110, 330), (110, 70)), [], id="btn_horn", color="#f2a516cc", size=22),
                       button("Camera", "CAM", rect((1, 1), (-150, -52), (76, 76)), [], id="btn_camera", color="#1b1f27cc", text_color="#ffffff", size=22, radius=38),
                   ])
     flying_controls = flying.controls()
     mission_panel = ui("Mission panel", stretch(), image("#0b0d1288"), id="missionpanel", children=[
         ui("Window", rect((0.5, 0.5), (0, 0), (760, 460)), image(PANEL, 24), children=[
             ui("Caption", rect((0.5, 1), (0, -50), (700, 70)), text("MISSION 1", 50, ACCENT, bold=True), id="mission_caption"),
-            ui("Briefing", rect((0.5, 0.5), (0, 10), (660, 220)), text("", 28, "#e8ecf2", align="UpperLeft"), id="mission_briefing"),
+            ui("Briefing", rect((0.5, 0.5), (0, -5), (660, 180)), text("", 26, "#e8ecf2", align="UpperLeft"), id="mission_briefing"),
             button("Start", "START", rect((0.5, 0), (0, 60), (280, 80)), [gm("Startmission")], size=36),
         ])])
     pause = panel("Pause panel", "pausedpanel", "PAUSED", "#ffffff", [], [
