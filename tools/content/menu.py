@@ -19,6 +19,7 @@ STABILITY = [5, 6, 7, 8, 9]
 # The garage turntable stands off to the side of the menu showcase, and its cameras look away from it,
 # so the menu's truck never shows up behind the vehicle being chosen.
 GARAGE_X = 40
+SHOWROOM_GAP = 20.0
 HEADLINES = [
     "First run up the avenue",
     "Garage and car park drops",
@@ -258,9 +259,11 @@ def main():
         obj("Loader", components=[{"type": "LoadNextScene", "nextSceneName": "mainmenu", "delay": 2.5}]),
         start_canvas]}, "tools/content/menu.py")
 
-    # The showroom: a camera pans along a row of vehicles, and a selector shows one at a time.
-    row = [{"template": f"templates/vehicles/{k}_dummy", "id": f"row{i}", "position": [i * 14.0, 0, 0], "rotation": [0, 150, 0]} for i, k in enumerate(GARAGE)]
-    selector_children = [{"template": f"templates/vehicles/{k}_dummy", "position": [0, 0, 30], "rotation": [0, 200, 0]} for k in GARAGE]
+    # The showroom: a camera pans along a row of vehicles, and a selector shows one at a time. The row is spaced
+# wide enough that the neighbours stay out of frame while the camera rests on one vehicle.
+    row = [{"template": f"templates/vehicles/{k}_dummy", "id": f"row{i}", "position": [i * SHOWROOM_GAP, 0.3, 0], "rotation": [0, 150, 0]} for i, k in enumerate(GARAGE)]
+    podiums = [cyl(f"Podium {i}", (i * SHOWROOM_GAP, 0.15, 0), 9, 0.3, "#3f4650") for i in range(len(GARAGE))]
+    selector_children = [{"template": f"templates/vehicles/{k}_dummy", "position": [0, 0.3, 30], "rotation": [0, 200, 0]} for k in GARAGE]
     show_canvas = {"name": "Canvas", "components": [{"type": "Canvas"}, {"type": "RectTransform", "SizeDelta": [1280, 720]}], "children": [
         button("Pan", "NEXT VEHICLE", rect((0.5, 0), (0, 70), (320, 80)), [on_click("show_rig", "cammove", "movingCam")], size=28),
         button("Prev", "<", rect((0, 0.5), (80, 0), (100, 100)), [on_click("selector", "carselection", "ChangeCar", -1)], id="prev_btn", size=48),
@@ -271,7 +274,8 @@ def main():
     write("content/scenes/showroom.json", {"objects": [
         obj("Showroom", components=[{"type": "SkySettings", "Sky": "#d6dde6", "Fog": "#d6dde6", "FogStart": 60, "FogEnd": 200}], children=[
             obj("Sun", rot=(45, 30, 0), components=[{"type": "Light"}]),
-            obj("Floor", (28, -0.5, 10), scale=(120, 1, 80), components=[{"type": "MeshRenderer", "Shape": "Box", "Color": "#e4e6ea"}])]),
+            obj("Floor", (40, -0.5, 20), scale=(300, 1, 220), components=[{"type": "MeshRenderer", "Shape": "Box", "Color": "#7d8590"}]),
+            *podiums, cyl("Selector podium", (40, 0.15, 30), 14, 0.3, ACCENT)]),
         obj("Rig", (0, 4, -14), (14, 0, 0), id="show_rig", components=[{"type": "Camera"}, {"type": "cammove", "mCam": "show_rig", "trucks": [f"row{i}" for i in range(5)]}]),
         obj("Row", children=row),
         obj("Selector", (40, 0, 0), id="selector", components=[{"type": "carselection", "previousBtn": "prev_btn", "NextBtn": "next_btn"}],
