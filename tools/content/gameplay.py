@@ -334,17 +334,17 @@ def canvas():
         button("Home", "HOME", rect((0.5, 0.5), (0, -130), (300, 70)), [gm("Home")], color="#8fa3b8"),
     ], placements=[{"type": "AdMediumBannerOnShow"}])
     success = panel("Success panel", "successpanel", "MISSION COMPLETE", GOOD, [
-        ui("Reward", rect((0.5, 0.5), (0, 80), (500, 50)), text("+1000 coins", 34, ACCENT, bold=True)),
-        ui("Time label", rect((0.5, 0.5), (-80, 20), (240, 50)), text("Time taken", 28, "#c9d1db")),
-        ui("Time taken", rect((0.5, 0.5), (110, 20), (160, 50)), text("00:00", 34, "#ffffff", bold=True), id="timetaken_text"),
+        ui("Reward", rect((0.5, 0.5), (0, 135), (500, 50)), text("+1000 coins", 34, ACCENT, bold=True)),
+        ui("Time label", rect((0.5, 0.5), (-80, 80), (240, 50)), text("Time taken", 28, "#c9d1db")),
+        ui("Time taken", rect((0.5, 0.5), (110, 80), (160, 50)), text("00:00", 34, "#ffffff", bold=True), id="timetaken_text"),
     ], [
         button("Next", "NEXT", rect((0.5, 0), (0, 150), (300, 70)), [gm("Next")], color=GOOD, text_color="#ffffff"),
         button("Home", "HOME", rect((0.5, 0), (-160, 60), (260, 64)), [gm("Home")], color="#8fa3b8"),
         button("Restart", "RESTART", rect((0.5, 0), (160, 60), (260, 64)), [gm("Restart")], color="#8fa3b8"),
-        button("Double", "WATCH AD: DOUBLE REWARD", rect((0.5, 1), (0, -110), (440, 56)), [on_click("successpanel", "CoinReward", "Watch")],
+        button("Double", "WATCH AD: DOUBLE REWARD", rect((0.5, 0.5), (0, 15), (440, 56)), [on_click("successpanel", "CoinReward", "Watch")],
                color=ACCENT, size=22),
     ], placements=[{"type": "AdInterOnShow"}, {"type": "CoinReward", "coins": 1000},
-                   {"type": "RewardListener", "listen": "doublereward", "onreward": [on_click("successpanel", "CoinReward", "Pay")]}], size=(620, 470))
+                   {"type": "RewardListener", "listen": "doublereward", "onreward": [on_click("successpanel", "CoinReward", "Pay")]}], size=(620, 540))
     fail = panel("Failure panel", "failpanel", "MISSION FAILED", BAD, [
         ui("Hint", rect((0.5, 0.5), (0, 50), (520, 80)), text("Stay clear of hazards and beat the clock.", 26, "#c9d1db")),
     ], [
