@@ -147,7 +147,9 @@ def settings_panel():
         *slider("MUSIC", "music_slider", 70, 1, "MusicSelector"),
         *slider("SOUND", "sound_slider", 0, 1, "volumeSelector"),
         *slider("QUALITY", "quality_slider", -70, 2, "Qualityset"),
-        ui("Quality hint", rect((0.5, 0.5), (90, -110), (360, 30)), text("LOW      MEDIUM      HIGH", 20, "#8fa3b8")),
+        # One caption under each of the quality slider's three stops.
+        *[ui(f"Quality {label}", rect((0.5, 0.5), (x, -110), (120, 30)), text(label, 20, "#8fa3b8"))
+          for label, x in (("LOW", -90), ("MEDIUM", 90), ("HIGH", 270))],
     ], close=close_button("settings_close", "settingp"))
 
 
@@ -176,8 +178,8 @@ def main():
     back = button("Back", "BACK", rect((0, 1), (110, -50), (180, 64)), [mm("Back")], id="back_button", color=GREY, size=26, active=False)
     exitb = button("Exit", "EXIT", rect((0, 1), (110, -50), (180, 64)), [mm("Quit")], id="exit_button", color="#d9483b", text_color="#ffffff", size=26)
     quitp = titled_window("Quit", "quitp", "LEAVE THE DEPOT?", (600, 320), [
-        button("Yes", "YES", rect((0.5, 0.5), (-130, -30), (220, 80)), [mm("Yes")], color="#d9483b", text_color="#ffffff"),
-        button("No", "NO", rect((0.5, 0.5), (130, -30), (220, 80)), [mm("No")], color="#3fb56b", text_color="#ffffff"),
+        button("Yes", "YES", rect((0.5, 0.5), (-130, -50), (220, 80)), [mm("Yes")], color="#d9483b", text_color="#ffffff"),
+        button("No", "NO", rect((0.5, 0.5), (130, -50), (220, 80)), [mm("No")], color="#3fb56b", text_color="#ffffff"),
     ])
     shop = titled_window("Shop", "shopp", "SHOP", (760, 460), [
         ui("Offer", rect((0.5, 0.5), (0, 50), (660, 120)), text("Watch a short video to earn 500 coins for your next vehicle.", 30, "#e8ecf2")),
@@ -188,13 +190,13 @@ def main():
                            {"type": "RewardListener", "listen": "OnwatchvideoAd", "onreward": [on_click("shopp", "CoinReward", "Pay")]}]
     stars = []
     for i in range(5):
-        stars.append(ui(f"Star {i + 1}", rect((0.5, 0.5), (-200 + i * 100, 20), (84, 84)), image("#3f4650", 42), {"type": "Button", "OnClick": [
+        stars.append(ui(f"Star {i + 1}", rect((0.5, 0.5), (-200 + i * 100, 30), (84, 84)), image("#3f4650", 42), {"type": "Button", "OnClick": [
             on_click("ratep", "feedback", "starfeedback", i + 1)]}, children=[
             ui("Lit", stretch(6), image("#f2c514", 38), id=f"star{i}")]))
     rate = titled_window("Rate us", "ratep", "ENJOYING DEPOT RUN?", (720, 420), [
         *stars,
-        ui("Thanks", rect((0.5, 0), (0, 60), (620, 60)), text("Thanks! We will keep improving.", 26, "#e8ecf2"), id="rate_ok", active=False),
-        button("Store", "RATE ON STORE", rect((0.5, 0), (0, 140), (320, 64)), [mm("Rateus")], color="#f2c514", size=24),
+        ui("Thanks", rect((0.5, 0), (0, 145), (620, 40)), text("Thanks! We will keep improving.", 26, "#e8ecf2"), id="rate_ok", active=False),
+        button("Store", "RATE ON STORE", rect((0.5, 0), (0, 60), (320, 64)), [mm("Rateus")], color="#f2c514", size=24),
     ], close=close_button("rate_close", "ratep"))
     rate["components"].append({"type": "feedback", "stars": [f"star{i}" for i in range(5)], "ok": "rate_ok"})
     privacy = titled_window("Privacy", "privacy_panel", "YOUR PRIVACY", (780, 440), [
