@@ -100,8 +100,8 @@ def garage_panel():
     viewpoints = []
     for i, k in enumerate(GARAGE):
         dist = [8.5, 9.5, 12.5, 12.0, 16.0][i]
-        viewpoints.append(obj(f"Viewpoint {i}", (GARAGE_X - dist * 0.55, 3.0 + i * 0.4, -45 - dist * 0.85), (12, 16, 0), id=f"campos{i}"))
-    rig = obj("Garage camera", (GARAGE_X - 5, 3.2, -52), (12, 16, 0), id="garage_rig", components=[{"type": "Camera", "Depth": 2, "FieldOfView": 50}])
+        viewpoints.append(obj(f"Viewpoint {i}", (GARAGE_X - dist * 0.63, 3.2 + i * 0.45, -45 - dist * 0.98), (12, 20, 0), id=f"campos{i}"))
+    rig = obj("Garage camera", (GARAGE_X - 5.4, 3.2, -53.3), (12, 20, 0), id="garage_rig", components=[{"type": "Camera", "Depth": 2, "FieldOfView": 50}])
     specs = []
     for i, label in enumerate(["DAMAGE", "RANGE", "STABILITY"]):
         specs.append(ui(f"{label} label", rect((0, 1), (30, -150 - i * 60), (200, 40), pivot=(0, 0.5)), text(label, 24, "#c9d1db", align="MiddleLeft")))
