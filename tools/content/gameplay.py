@@ -313,8 +313,8 @@ def canvas():
                                                   "HornButton": "btn_horn", "CameraButton": "btn_camera",
                                                   "OnHorn": [on_click("gamemanager", "playhorn", "playhorn1")]},
                   id="controls", active=False, children=[
-                      button("Left", "<", rect((0, 0), (110, 110), (150, 150)), [], id="btn_left", color="#ffffff66", text_color="#ffffff", size=64, radius=75),
-                      button("Right", ">", rect((0, 0), (280, 110), (150, 150)), [], id="btn_right", color="#ffffff66", text_color="#ffffff", size=64, radius=75),
+                      button("Left", "<", rect((0, 0), (110, 110), (150, 150)), [], id="btn_left", color="#1b1f2799", text_color="#ffffff", size=64, radius=75),
+                      button("Right", ">", rect((0, 0), (280, 110), (150, 150)), [], id="btn_right", color="#1b1f2799", text_color="#ffffff", size=64, radius=75),
                       button("Gas", "GAS", rect((1, 0), (-110, 130), (150, 190)), [], id="btn_gas", color="#3fb56bcc", text_color="#ffffff", size=30),
                       button("Brake", "BRAKE", rect((1, 0), (-280, 100), (150, 130)), [], id="btn_brake", color="#d9483bcc", text_color="#ffffff", size=26),
                       button("Handbrake", "P", rect((1, 0), (-280, 250), (90, 90)), [], id="btn_handbrake", color="#1b1f27cc", text_color="#ffffff", size=34, radius=45),
