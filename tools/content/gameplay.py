@@ -108,8 +108,13 @@ def leg(mission, index, spec):
         arrow_id = uid(f"m{mission}_arrow{index}")
         children.append(obj("Arrow", id=arrow_id, tag="arrow", components=[
             {"type": "arrow", "arrowTarget": zone_id}, {"type": "FollowPlayerVehicle"}],
-            children=[box("Shaft", (0, 0, -0.4), (0.5, 0.25, 1.8), "#f2c514", unlit=True),
-                      box("Head", (0, 0, 0.8), (1.3, 0.25, 0.9), "#f2a516", unlit=True, rot=(0, 45, 0))]))
+            # A dark rim sandwiched in the middle outlines the arrow from above and below alike, so it reads
+            # against the sky and the yellow bays whichever side the camera sees.
+            children=[obj("Outline", scale=(1.25, 1.25, 1.25), children=[
+                box("Shaft", (0, 0, -0.4), (0.5, 0.25, 1.8), "#f2c514", unlit=True),
+                box("Head", (0, 0, 0.8), (1.3, 0.25, 0.9), "#f2a516", unlit=True, rot=(0, 45, 0)),
+                box("Shaft rim", (0, 0, -0.4), (0.72, 0.1, 2.02), "#3a2606", unlit=True),
+                box("Head rim", (0, 0, 0.8), (1.52, 0.1, 1.12), "#3a2606", unlit=True, rot=(0, 45, 0))])]))
     elif kind == "level2":
         dummy = dummy_instance(spec["vehicle"], zpos, zyaw)
         children.append(dummy)
