@@ -54,11 +54,11 @@ def marking(pos, size, yaw):
     """The painted bay that shows where to stop: a translucent yellow pad with a bright border."""
     w, _, l = size
     return obj("Parking marking", (pos[0], 0.035, pos[2]), (0, yaw, 0), id=uid("marking"), children=[
-        box("Pad", (0, 0, 0), (w, 0.01, l), "#f2c51455", unlit=True),
-        box("Edge", (-w / 2, 0.005, 0), (0.3, 0.01, l), "#f2c514", unlit=True),
-        box("Edge", (w / 2, 0.005, 0), (0.3, 0.01, l), "#f2c514", unlit=True),
-        box("Edge", (0, 0.005, l / 2), (w, 0.01, 0.3), "#f2c514", unlit=True),
-        box("Edge", (0, 0.005, -l / 2), (w, 0.01, 0.3), "#f2c514", unlit=True),
+        box("Pad", (0, 0, 0), (w, 0.01, l), "#f2c51470", unlit=True),
+        box("Edge", (-w / 2, 0.005, 0), (0.45, 0.01, l), "#f2c514", unlit=True),
+        box("Edge", (w / 2, 0.005, 0), (0.45, 0.01, l), "#f2c514", unlit=True),
+        box("Edge", (0, 0.005, l / 2), (w, 0.01, 0.45), "#f2c514", unlit=True),
+        box("Edge", (0, 0.005, -l / 2), (w, 0.01, 0.45), "#f2c514", unlit=True),
         cyl("Beacon", (w / 2, 2.5, l / 2), 0.25, 5, "#f2c514aa"),
         cyl("Beacon", (-w / 2, 2.5, l / 2), 0.25, 5, "#f2c514aa"),
     ])
