@@ -310,8 +310,8 @@ def canvas():
         ui("Timer box", rect((0.5, 1), (0, -44), (220, 64)), image("#1b1f27cc", 16), children=[
             ui("Timer", stretch(), text("01:30", 40, "#ffffff", bold=True), id="timer_text")]),
         button("Pause", "II", rect((1, 1), (-56, -52), (76, 76)), [gm("Paused")], color="#1b1f27cc", text_color="#ffffff", size=34, radius=38),
-        ui("Zone bar", rect((0.5, 0), (0, 150), (420, 30)), image("#f2c514", 15, fill="Horizontal", fill_amount=0), id="zonebar", active=False,
-           children=[ui("Zone label", rect((0.5, 1), (0, 22), (420, 30)), text("HOLD STILL", 24, "#ffffff", bold=True))]),
+        ui("Zone bar", rect((0.5, 0), (0, 150), (360, 30)), image("#f2c514", 15, fill="Horizontal", fill_amount=0), id="zonebar", active=False,
+           children=[ui("Zone label", rect((0.5, 1), (0, 22), (360, 30)), text("HOLD STILL", 24, "#ffffff", bold=True))]),
     ])
     controls = ui("Driving controls", stretch(), {"type": "DrivingControls", "SteerLeft": "btn_left", "SteerRight": "btn_right",
                                                   "Throttle": "btn_gas", "Brake": "btn_brake", "Handbrake": "btn_handbrake",
