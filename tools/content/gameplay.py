@@ -351,7 +351,7 @@ def canvas():
     ], placements=[{"type": "AdInterOnShow"}, {"type": "CoinReward", "coins": 1000},
                    {"type": "RewardListener", "listen": "doublereward", "onreward": [on_click("successpanel", "CoinReward", "Pay")]}], size=(620, 540))
     fail = panel("Failure panel", "failpanel", "MISSION FAILED", BAD, [
-        ui("Hint", rect((0.5, 0.5), (0, 50), (520, 80)), text("Stay clear of hazards and beat the clock.", 26, "#c9d1db")),
+        ui("Hint", rect((0.5, 0.5), (0, 70), (520, 60)), text("Stay clear of hazards and beat the clock.", 26, "#c9d1db")),
     ], [
         button("Restart", "RESTART", rect((0.5, 0), (0, 150), (300, 70)), [gm("Restart")], color=ACCENT),
         button("Home", "HOME", rect((0.5, 0), (0, 60), (300, 64)), [gm("Home")], color="#8fa3b8"),
