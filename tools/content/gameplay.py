@@ -54,11 +54,11 @@ def marking(pos, size, yaw):
     """The painted bay that shows where to stop: a translucent yellow pad with a bright border."""
     w, _, l = size
     return obj("Parking marking", (pos[0], 0.035, pos[2]), (0, yaw, 0), id=uid("marking"), children=[
-        box("Pad", (0, 0, 0), (w, 0.01, l), "#f2c51455", unlit=True),
-        box("Edge", (-w / 2, 0.005, 0), (0.3, 0.01, l), "#f2c514", unlit=True),
-        box("Edge", (w / 2, 0.005, 0), (0.3, 0.01, l), "#f2c514", unlit=True),
-        box("Edge", (0, 0.005, l / 2), (w, 0.01, 0.3), "#f2c514", unlit=True),
-        box("Edge", (0, 0.005, -l / 2), (w, 0.01, 0.3), "#f2c514", unlit=True),
+        box("Pad", (0, 0, 0), (w, 0.01, l), "#f2c51470", unlit=True),
+        box("Edge", (-w / 2, 0.005, 0), (0.45, 0.01, l), "#f2c514", unlit=True),
+        box("Edge", (w / 2, 0.005, 0), (0.45, 0.01, l), "#f2c514", unlit=True),
+        box("Edge", (0, 0.005, l / 2), (w, 0.01, 0.45), "#f2c514", unlit=True),
+        box("Edge", (0, 0.005, -l / 2), (w, 0.01, 0.45), "#f2c514", unlit=True),
         cyl("Beacon", (w / 2, 2.5, l / 2), 0.25, 5, "#f2c514aa"),
         cyl("Beacon", (-w / 2, 2.5, l / 2), 0.25, 5, "#f2c514aa"),
     ])
@@ -108,8 +108,13 @@ def leg(mission, index, spec):
         arrow_id = uid(f"m{mission}_arrow{index}")
         children.append(obj("Arrow", id=arrow_id, tag="arrow", components=[
             {"type": "arrow", "arrowTarget": zone_id}, {"type": "FollowPlayerVehicle"}],
-            children=[box("Shaft", (0, 0, -0.4), (0.5, 0.25, 1.8), "#f2c514", unlit=True),
-                      box("Head", (0, 0, 0.8), (1.3, 0.25, 0.9), "#f2a516", unlit=True, rot=(0, 45, 0))]))
+            # A dark rim sandwiched in the middle outlines the arrow from above and below alike, so it reads
+            # against the sky and the yellow bays whichever side the camera sees.
+            children=[obj("Outline", scale=(1.25, 1.25, 1.25), children=[
+                box("Shaft", (0, 0, -0.4), (0.5, 0.25, 1.8), "#f2c514", unlit=True),
+                box("Head", (0, 0, 0.8), (1.3, 0.25, 0.9), "#f2a516", unlit=True, rot=(0, 45, 0)),
+                box("Shaft rim", (0, 0, -0.4), (0.72, 0.1, 2.02), "#3a2606", unlit=True),
+                box("Head rim", (0, 0, 0.8), (1.52, 0.1, 1.12), "#3a2606", unlit=True, rot=(0, 45, 0))])]))
     elif kind == "level2":
         dummy = dummy_instance(spec["vehicle"], zpos, zyaw)
         children.append(dummy)
@@ -305,27 +310,27 @@ def canvas():
         ui("Timer box", rect((0.5, 1), (0, -44), (220, 64)), image("#1b1f27cc", 16), children=[
             ui("Timer", stretch(), text("01:30", 40, "#ffffff", bold=True), id="timer_text")]),
         button("Pause", "II", rect((1, 1), (-56, -52), (76, 76)), [gm("Paused")], color="#1b1f27cc", text_color="#ffffff", size=34, radius=38),
-        ui("Zone bar", rect((0.5, 0), (0, 150), (420, 30)), image("#f2c514", 15, fill="Horizontal", fill_amount=0), id="zonebar", active=False,
-           children=[ui("Zone label", rect((0.5, 1), (0, 22), (420, 30)), text("HOLD STILL", 24, "#ffffff", bold=True))]),
+        ui("Zone bar", rect((0.5, 0), (0, 150), (360, 30)), image("#f2c514", 15, fill="Horizontal", fill_amount=0), id="zonebar", active=False,
+           children=[ui("Zone label", rect((0.5, 1), (0, 22), (360, 30)), text("HOLD STILL", 24, "#ffffff", bold=True))]),
     ])
     controls = ui("Driving controls", stretch(), {"type": "DrivingControls", "SteerLeft": "btn_left", "SteerRight": "btn_right",
                                                   "Throttle": "btn_gas", "Brake": "btn_brake", "Handbrake": "btn_handbrake",
                                                   "HornButton": "btn_horn", "CameraButton": "btn_camera",
                                                   "OnHorn": [on_click("gamemanager", "playhorn", "playhorn1")]},
                   id="controls", active=False, children=[
-                      button("Left", "<", rect((0, 0), (110, 110), (150, 150)), [], id="btn_left", color="#ffffff66", text_color="#ffffff", size=64, radius=75),
-                      button("Right", ">", rect((0, 0), (280, 110), (150, 150)), [], id="btn_right", color="#ffffff66", text_color="#ffffff", size=64, radius=75),
+                      button("Left", "<", rect((0, 0), (110, 110), (150, 150)), [], id="btn_left", color="#1b1f2799", text_color="#ffffff", size=64, radius=75),
+                      button("Right", ">", rect((0, 0), (280, 110), (150, 150)), [], id="btn_right", color="#1b1f2799", text_color="#ffffff", size=64, radius=75),
                       button("Gas", "GAS", rect((1, 0), (-110, 130), (150, 190)), [], id="btn_gas", color="#3fb56bcc", text_color="#ffffff", size=30),
                       button("Brake", "BRAKE", rect((1, 0), (-280, 100), (150, 130)), [], id="btn_brake", color="#d9483bcc", text_color="#ffffff", size=26),
                       button("Handbrake", "P", rect((1, 0), (-280, 250), (90, 90)), [], id="btn_handbrake", color="#1b1f27cc", text_color="#ffffff", size=34, radius=45),
-                      button("Horn", "HORN", rect((1, 0), (-110, 300), (110, 70)), [], id="btn_horn", color="#f2a516cc", size=22),
+                      button("Horn", "HORN", rect((1, 0), (-110, 330), (110, 70)), [], id="btn_horn", color="#f2a516cc", size=22),
                       button("Camera", "CAM", rect((1, 1), (-150, -52), (76, 76)), [], id="btn_camera", color="#1b1f27cc", text_color="#ffffff", size=22, radius=38),
                   ])
     flying_controls = flying.controls()
     mission_panel = ui("Mission panel", stretch(), image("#0b0d1288"), id="missionpanel", children=[
         ui("Window", rect((0.5, 0.5), (0, 0), (760, 460)), image(PANEL, 24), children=[
             ui("Caption", rect((0.5, 1), (0, -50), (700, 70)), text("MISSION 1", 50, ACCENT, bold=True), id="mission_caption"),
-            ui("Briefing", rect((0.5, 0.5), (0, 10), (660, 220)), text("", 28, "#e8ecf2", align="UpperLeft"), id="mission_briefing"),
+            ui("Briefing", rect((0.5, 0.5), (0, -5), (660, 180)), text("", 26, "#e8ecf2", align="UpperLeft"), id="mission_briefing"),
             button("Start", "START", rect((0.5, 0), (0, 60), (280, 80)), [gm("Startmission")], size=36),
         ])])
     pause = panel("Pause panel", "pausedpanel", "PAUSED", "#ffffff", [], [
@@ -334,19 +339,19 @@ def canvas():
         button("Home", "HOME", rect((0.5, 0.5), (0, -130), (300, 70)), [gm("Home")], color="#8fa3b8"),
     ], placements=[{"type": "AdMediumBannerOnShow"}])
     success = panel("Success panel", "successpanel", "MISSION COMPLETE", GOOD, [
-        ui("Reward", rect((0.5, 0.5), (0, 80), (500, 50)), text("+1000 coins", 34, ACCENT, bold=True)),
-        ui("Time label", rect((0.5, 0.5), (-80, 20), (240, 50)), text("Time taken", 28, "#c9d1db")),
-        ui("Time taken", rect((0.5, 0.5), (110, 20), (160, 50)), text("00:00", 34, "#ffffff", bold=True), id="timetaken_text"),
+        ui("Reward", rect((0.5, 0.5), (0, 135), (500, 50)), text("+1000 coins", 34, ACCENT, bold=True)),
+        ui("Time label", rect((0.5, 0.5), (-80, 80), (240, 50)), text("Time taken", 28, "#c9d1db")),
+        ui("Time taken", rect((0.5, 0.5), (110, 80), (160, 50)), text("00:00", 34, "#ffffff", bold=True), id="timetaken_text"),
     ], [
         button("Next", "NEXT", rect((0.5, 0), (0, 150), (300, 70)), [gm("Next")], color=GOOD, text_color="#ffffff"),
         button("Home", "HOME", rect((0.5, 0), (-160, 60), (260, 64)), [gm("Home")], color="#8fa3b8"),
         button("Restart", "RESTART", rect((0.5, 0), (160, 60), (260, 64)), [gm("Restart")], color="#8fa3b8"),
-        button("Double", "WATCH AD: DOUBLE REWARD", rect((0.5, 1), (0, -110), (440, 56)), [on_click("successpanel", "CoinReward", "Watch")],
+        button("Double", "WATCH AD: DOUBLE REWARD", rect((0.5, 0.5), (0, 15), (440, 56)), [on_click("successpanel", "CoinReward", "Watch")],
                color=ACCENT, size=22),
     ], placements=[{"type": "AdInterOnShow"}, {"type": "CoinReward", "coins": 1000},
-                   {"type": "RewardListener", "listen": "doublereward", "onreward": [on_click("successpanel", "CoinReward", "Pay")]}], size=(620, 470))
+                   {"type": "RewardListener", "listen": "doublereward", "onreward": [on_click("successpanel", "CoinReward", "Pay")]}], size=(620, 540))
     fail = panel("Failure panel", "failpanel", "MISSION FAILED", BAD, [
-        ui("Hint", rect((0.5, 0.5), (0, 50), (520, 80)), text("Stay clear of hazards and beat the clock.", 26, "#c9d1db")),
+        ui("Hint", rect((0.5, 0.5), (0, 70), (520, 60)), text("Stay clear of hazards and beat the clock.", 26, "#c9d1db")),
     ], [
         button("Restart", "RESTART", rect((0.5, 0), (0, 150), (300, 70)), [gm("Restart")], color=ACCENT),
         button("Home", "HOME", rect((0.5, 0), (0, 60), (300, 64)), [gm("Home")], color="#8fa3b8"),

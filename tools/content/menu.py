@@ -16,6 +16,10 @@ PRICES = [0, 1000, 3000, 5000, 8000]
 DAMAGE = [3, 4, 7, 6, 9]
 RANGE = [8, 7, 5, 5, 4]
 STABILITY = [5, 6, 7, 8, 9]
+# The garage turntable stands off to the side of the menu showcase, and its cameras look away from it,
+# so the menu's truck never shows up behind the vehicle being chosen.
+GARAGE_X = 40
+SHOWROOM_GAP = 20.0
 HEADLINES = [
     "First run up the avenue",
     "Garage and car park drops",
@@ -56,14 +60,14 @@ def close_button(pid, target_id):
 
 
 def mission_button(n):
-    return ui(f"Mission {n}", rect((0, 0.5), (90 + (n - 1) * 190, 0), (160, 160)),
+    return ui(f"Mission {n}", rect((0, 0.5), (90 + (n - 1) * 190, 0), (140, 140)),
               image(ACCENT, 24), {"type": "Button", "OnClick": [on_click("levelselection", "levelselection", "selected_level", n)]},
               {"type": "ScaleTween", "From": [1.18, 1.18, 1.18], "To": [1.32, 1.32, 1.32], "Duration": 0.6, "Ease": "easeInOutQuad"},
               id=f"mission_btn{n}", children=[
-                  ui("Number", stretch(), text(str(n), 64, DARK, bold=True)),
-                  ui("Lock", rect((0.5, 0.5), (0, 0), (160, 160)), image("#1b1f27cc", 24), children=[
+                  ui("Number", stretch(), text(str(n), 56, DARK, bold=True)),
+                  ui("Lock", rect((0.5, 0.5), (0, 0), (140, 140)), image("#1b1f27cc", 24), children=[
                       ui("Lock icon", rect((0.5, 0.5), (0, 0), (60, 70)), image("#c9d1db", 10))]),
-                  ui("Unlocked", rect((1, 1), (-22, -22), (30, 30)), image("#3fb56b", 15), active=False),
+                  ui("Unlocked", rect((1, 1), (-16, -16), (26, 26)), image("#3fb56b", 13), active=False),
               ])
 
 
@@ -81,7 +85,7 @@ def level_selection():
          "othermode": "othermode"},
         {"type": "AudioSource"},
     ], children=[
-        ui("List", rect((0.5, 0.5), (0, 40), (1140, 230)), image("#1b1f27cc", 24), id="mission_list", children=[
+        ui("List", rect((0, 0.5), (0, 40), (0, 230), pivot=(0.5, 0.5), anchor_max=(1, 0.5)), image("#1b1f27cc"), id="mission_list", children=[
             ui("Viewport", rect((0, 0.5), (10, 0), (1120, 220), pivot=(0, 0.5)), children=[strip])]),
         ui("Caption", rect((0.5, 0.5), (0, -120), (600, 60)), text("MISSION 1", 44, ACCENT, bold=True), id="mission_caption"),
         ui("Headline", rect((0.5, 0.5), (0, -175), (900, 50)), text("", 30, "#e8ecf2"), id="mission_head"),
@@ -96,34 +100,34 @@ def garage_panel():
     viewpoints = []
     for i, k in enumerate(GARAGE):
         dist = [8.5, 9.5, 12.5, 12.0, 16.0][i]
-        viewpoints.append(obj(f"Viewpoint {i}", (dist * 0.55, 3.0 + i * 0.4, -45 - dist * 0.85), (12, -33, 0), id=f"campos{i}"))
-    rig = obj("Garage camera", (5, 3.2, -52), (12, -33, 0), id="garage_rig", components=[{"type": "Camera", "Depth": 2, "FieldOfView": 50}])
+        viewpoints.append(obj(f"Viewpoint {i}", (GARAGE_X - dist * 0.63, 3.2 + i * 0.45, -45 - dist * 0.98), (12, 20, 0), id=f"campos{i}"))
+    rig = obj("Garage camera", (GARAGE_X - 5.4, 3.2, -53.3), (12, 20, 0), id="garage_rig", components=[{"type": "Camera", "Depth": 2, "FieldOfView": 50}])
     specs = []
     for i, label in enumerate(["DAMAGE", "RANGE", "STABILITY"]):
         specs.append(ui(f"{label} label", rect((0, 1), (30, -150 - i * 60), (200, 40), pivot=(0, 0.5)), text(label, 24, "#c9d1db", align="MiddleLeft")))
-        specs.append(ui(f"{label} bar", rect((0, 1), (230, -150 - i * 60), (260, 22), pivot=(0, 0.5)),
+        specs.append(ui(f"{label} bar", rect((0, 1), (210, -150 - i * 60), (210, 22), pivot=(0, 0.5)),
                         {"type": "Slider", "Min": 0, "Max": 10, "Interactable": False}, id=f"spec{i}"))
-    info = ui("Info", rect((0, 0.5), (40, 0), (540, 420), pivot=(0, 0.5)), image(PANEL, 24), children=[
-        ui("Name", rect((0, 1), (30, -60), (480, 60), pivot=(0, 0.5)), text("PICKUP", 44, ACCENT, align="MiddleLeft", bold=True), id="gun_name"),
+    info = ui("Info", rect((0, 0.5), (40, 30), (460, 360), pivot=(0, 0.5)), image(PANEL, 24), children=[
+        ui("Name", rect((0, 1), (30, -60), (400, 60), pivot=(0, 0.5)), text("PICKUP", 44, ACCENT, align="MiddleLeft", bold=True), id="gun_name"),
         ui("Price", rect((0, 0), (30, 50), (300, 60), pivot=(0, 0.5)), text("", 40, "#ffffff", align="MiddleLeft", bold=True), id="gun_cost"),
         *specs,
     ])
     selection_bar = ui("Selection bar", rect((0.5, 0), (0, 70), (900, 100)), id="selection_bar", children=[
-        button("Left", "<", rect((0.5, 0.5), (-380, 0), (100, 90)), [on_click("gunselection", "gunselection", "left")], size=48),
-        button("Right", ">", rect((0.5, 0.5), (380, 0), (100, 90)), [on_click("gunselection", "gunselection", "right")], size=48),
+        button("Left", "<", rect((0.5, 0.5), (-300, 0), (100, 90)), [on_click("gunselection", "gunselection", "left")], size=48),
+        button("Right", ">", rect((0.5, 0.5), (300, 0), (100, 90)), [on_click("gunselection", "gunselection", "right")], size=48),
         button("Buy", "BUY", rect((0.5, 0.5), (-110, 0), (220, 90)), [on_click("gunselection", "gunselection", "buygun")], id="buy_button", color="#3fb56b",
                text_color="#ffffff", size=34),
         button("Next", "NEXT", rect((0.5, 0.5), (130, 0), (220, 90)), [mm("Next")], size=34),
-        button("Upgrade", "UPGRADE", rect((0.5, 0.5), (-560, 0), (190, 70)), [mm("upgrade")], color=GREY, size=22),
+        button("Upgrade", "UPGRADE", rect((0.5, 0.5), (-470, 0), (170, 70)), [mm("upgrade")], color=GREY, size=22),
     ])
     upgrade_bar = ui("Upgrade bar", rect((0.5, 0), (0, 70), (900, 100)), image(PANEL, 20), id="upgrade_bar", active=False, children=[
         ui("Upgrade text", stretch(10), text("Upgrades arrive with the next season. Press BACK to return.", 26, "#e8ecf2"))])
     nocash = titled_window("Not enough coins", "nocash", "NOT ENOUGH COINS", (560, 300), [
         ui("Hint", rect((0.5, 0.5), (0, 0), (480, 80)), text("Win missions to earn 1000 coins each.", 26, "#e8ecf2"))],
         close=close_button("nocash_close", "nocash"))
-    displays = [{"template": f"templates/vehicles/{k}_dummy", "id": f"display{i}", "position": [0, 0.3, -45], "rotation": [0, 200, 0], "active": False}
+    displays = [{"template": f"templates/vehicles/{k}_dummy", "id": f"display{i}", "position": [GARAGE_X, 0.3, -45], "rotation": [0, 160, 0], "active": False}
                 for i, k in enumerate(GARAGE)]
-    turntable = obj("Turntable", (0, 0, -45), children=[
+    turntable = obj("Turntable", (GARAGE_X, 0, -45), children=[
         cyl("Disc", (0, 0.15, 0), 14, 0.3, "#3f4650"), cyl("Rim", (0, 0.16, 0), 14.4, 0.28, ACCENT)])
     return ui("Garage", stretch(), id="gunselection", active=False, components=[
         {"type": "gunselection", "Guns": [f"display{i}" for i in range(5)], "specs": ["spec0", "spec1", "spec2"],
@@ -143,7 +147,9 @@ def settings_panel():
         *slider("MUSIC", "music_slider", 70, 1, "MusicSelector"),
         *slider("SOUND", "sound_slider", 0, 1, "volumeSelector"),
         *slider("QUALITY", "quality_slider", -70, 2, "Qualityset"),
-        ui("Quality hint", rect((0.5, 0.5), (90, -110), (360, 30)), text("LOW      MEDIUM      HIGH", 20, "#8fa3b8")),
+        # One caption under each of the quality slider's three stops.
+        *[ui(f"Quality {label}", rect((0.5, 0.5), (x, -110), (120, 30)), text(label, 20, "#8fa3b8"))
+          for label, x in (("LOW", -90), ("MEDIUM", 90), ("HIGH", 270))],
     ], close=close_button("settings_close", "settingp"))
 
 
@@ -151,8 +157,8 @@ def main_panel():
     def big(name, label, y, clicks, color=ACCENT, extra=None, pid=None):
         return button(name, label, rect((0, 0.5), (220, y), (320, 76)), clicks, color=color, extra_components=extra, id=pid, size=32)
     return ui("Main panel", stretch(), {"type": "AdBannerOnShow"}, id="mainmenu", active=False, children=[
-        ui("Logo", rect((0.5, 1), (140, -110), (760, 120)), text("DEPOT RUN", 96, ACCENT, bold=True)),
-        ui("Tagline", rect((0.5, 1), (140, -190), (760, 40)), text("Deliver it. Park it. Beat the clock.", 30, "#ffffff")),
+        ui("Logo", rect((0.5, 1), (-80, -36), (520, 90)), text("DEPOT RUN", 76, ACCENT, bold=True)),
+        ui("Tagline", rect((0.5, 1), (-80, -124), (520, 36)), text("Deliver it. Park it. Beat the clock.", 26, DARK, bold=True)),
         big("Play", "PLAY", 110, [mm("Play")], pid="play_button"),
         big("Garage", "GARAGE", 20, [mm("Btnsound"), apply_switch("garage_button")], color="#3fb56b",
             extra=[switch("garage_button", show=["gunselection", "back_button"], hide=["mainmenu", "exit_button"])], pid="garage_button"),
@@ -168,12 +174,12 @@ def main_panel():
 def main():
     coins = ui("Coins", rect((1, 1), (-170, -50), (280, 70)), image("#1b1f27cc", 35), children=[
         ui("Coin icon", rect((0, 0.5), (40, 0), (44, 44)), image("#f2c514", 22)),
-        ui("Amount", rect((0, 0.5), (170, 0), (200, 60)), text("0", 36, "#ffffff", bold=True), id="cash_text")])
+        ui("Amount", rect((0, 0.5), (80, 0), (180, 60)), text("0", 36, "#ffffff", bold=True), id="cash_text")])
     back = button("Back", "BACK", rect((0, 1), (110, -50), (180, 64)), [mm("Back")], id="back_button", color=GREY, size=26, active=False)
     exitb = button("Exit", "EXIT", rect((0, 1), (110, -50), (180, 64)), [mm("Quit")], id="exit_button", color="#d9483b", text_color="#ffffff", size=26)
     quitp = titled_window("Quit", "quitp", "LEAVE THE DEPOT?", (600, 320), [
-        button("Yes", "YES", rect((0.5, 0.5), (-130, -30), (220, 80)), [mm("Yes")], color="#d9483b", text_color="#ffffff"),
-        button("No", "NO", rect((0.5, 0.5), (130, -30), (220, 80)), [mm("No")], color="#3fb56b", text_color="#ffffff"),
+        button("Yes", "YES", rect((0.5, 0.5), (-130, -50), (220, 80)), [mm("Yes")], color="#d9483b", text_color="#ffffff"),
+        button("No", "NO", rect((0.5, 0.5), (130, -50), (220, 80)), [mm("No")], color="#3fb56b", text_color="#ffffff"),
     ])
     shop = titled_window("Shop", "shopp", "SHOP", (760, 460), [
         ui("Offer", rect((0.5, 0.5), (0, 50), (660, 120)), text("Watch a short video to earn 500 coins for your next vehicle.", 30, "#e8ecf2")),
@@ -184,13 +190,13 @@ def main():
                            {"type": "RewardListener", "listen": "OnwatchvideoAd", "onreward": [on_click("shopp", "CoinReward", "Pay")]}]
     stars = []
     for i in range(5):
-        stars.append(ui(f"Star {i + 1}", rect((0.5, 0.5), (-200 + i * 100, 20), (84, 84)), image("#3f4650", 42), {"type": "Button", "OnClick": [
+        stars.append(ui(f"Star {i + 1}", rect((0.5, 0.5), (-200 + i * 100, 30), (84, 84)), image("#3f4650", 42), {"type": "Button", "OnClick": [
             on_click("ratep", "feedback", "starfeedback", i + 1)]}, children=[
             ui("Lit", stretch(6), image("#f2c514", 38), id=f"star{i}")]))
     rate = titled_window("Rate us", "ratep", "ENJOYING DEPOT RUN?", (720, 420), [
         *stars,
-        ui("Thanks", rect((0.5, 0), (0, 60), (620, 60)), text("Thanks! We will keep improving.", 26, "#e8ecf2"), id="rate_ok", active=False),
-        button("Store", "RATE ON STORE", rect((0.5, 0), (0, 140), (320, 64)), [mm("Rateus")], color="#f2c514", size=24),
+        ui("Thanks", rect((0.5, 0), (0, 145), (620, 40)), text("Thanks! We will keep improving.", 26, "#e8ecf2"), id="rate_ok", active=False),
+        button("Store", "RATE ON STORE", rect((0.5, 0), (0, 60), (320, 64)), [mm("Rateus")], color="#f2c514", size=24),
     ], close=close_button("rate_close", "ratep"))
     rate["components"].append({"type": "feedback", "stars": [f"star{i}" for i in range(5)], "ok": "rate_ok"})
     privacy = titled_window("Privacy", "privacy_panel", "YOUR PRIVACY", (780, 440), [
@@ -208,12 +214,17 @@ def main():
         main_panel(), title, level_selection(), garage_panel(), coins, back, exitb, settings_panel(), shop, rate, quitp, privacy, loading,
         ui("FPS", rect((0, 1), (0, 0), (10, 10)), {"type": "fpsDisplay"}),
     ]}
-    backdrop = obj("Backdrop", components=[{"type": "SkySettings", "Sky": "#f3b27a", "Fog": "#e9c7a8", "FogStart": 40, "FogEnd": 160}], children=[
+    backdrop = obj("Backdrop", components=[{"type": "SkySettings", "Sky": "#5e86b4", "Fog": "#a9bdd3", "FogStart": 60, "FogEnd": 180}], children=[
         obj("Sun", rot=(35, 140, 0), components=[{"type": "Light", "Color": "#ffe3c0", "Intensity": 1.1}]),
         obj("Ground", (0, -0.5, -30), scale=(200, 1, 200), components=[{"type": "MeshRenderer", "Shape": "Box", "Color": "#5a5e64"}]),
-        box("Back wall", (0, 6, -75), (80, 12, 1), "#c9c3b6"),
-        box("Door", (-12, 4, -74.4), (10, 8, 0.2), "#e0962a"),
-        box("Door", (12, 4, -74.4), (10, 8, 0.2), "#e0962a"),
+        # The depot front faces the menu camera squarely, so it reads as a building rather than a slanted plane.
+        obj("Depot", (-19, 0, -66), (0, 20, 0), children=[
+            box("Back wall", (0, 7, 0), (220, 14, 1), "#c9c3b6"),
+            box("Roof band", (0, 13.2, 0.6), (220, 1.6, 0.4), "#3f4650"),
+            *[child for x in (-30, -15, 15, 30) for child in (
+                box("Door frame", (x, 4.2, 0.55), (11, 8.4, 0.2), "#e0962a"),
+                box("Door", (x, 4, 0.7), (9.6, 7.8, 0.2), "#6b7480"))],
+        ]),
         obj("Showcase", (-9, 0, -32), children=[
             cyl("Platform", (0, 0.2, 0), 11, 0.4, "#3f4650"),
             obj("Spinner", (0, 0.4, 0), components=[{"type": "rotate_car"}], children=[
@@ -250,9 +261,11 @@ def main():
         obj("Loader", components=[{"type": "LoadNextScene", "nextSceneName": "mainmenu", "delay": 2.5}]),
         start_canvas]}, "tools/content/menu.py")
 
-    # The showroom: a camera pans along a row of vehicles, and a selector shows one at a time.
-    row = [{"template": f"templates/vehicles/{k}_dummy", "id": f"row{i}", "position": [i * 14.0, 0, 0], "rotation": [0, 150, 0]} for i, k in enumerate(GARAGE)]
-    selector_children = [{"template": f"templates/vehicles/{k}_dummy", "position": [0, 0, 30], "rotation": [0, 200, 0]} for k in GARAGE]
+    # The showroom: a camera pans along a row of vehicles, and a selector shows one at a time. The row is spaced
+# wide enough that the neighbours stay out of frame while the camera rests on one vehicle.
+    row = [{"template": f"templates/vehicles/{k}_dummy", "id": f"row{i}", "position": [i * SHOWROOM_GAP, 0.3, 0], "rotation": [0, 150, 0]} for i, k in enumerate(GARAGE)]
+    podiums = [cyl(f"Podium {i}", (i * SHOWROOM_GAP, 0.15, 0), 9, 0.3, "#3f4650") for i in range(len(GARAGE))]
+    selector_children = [{"template": f"templates/vehicles/{k}_dummy", "position": [0, 0.3, 30], "rotation": [0, 200, 0]} for k in GARAGE]
     show_canvas = {"name": "Canvas", "components": [{"type": "Canvas"}, {"type": "RectTransform", "SizeDelta": [1280, 720]}], "children": [
         button("Pan", "NEXT VEHICLE", rect((0.5, 0), (0, 70), (320, 80)), [on_click("show_rig", "cammove", "movingCam")], size=28),
         button("Prev", "<", rect((0, 0.5), (80, 0), (100, 100)), [on_click("selector", "carselection", "ChangeCar", -1)], id="prev_btn", size=48),
@@ -263,7 +276,8 @@ def main():
     write("content/scenes/showroom.json", {"objects": [
         obj("Showroom", components=[{"type": "SkySettings", "Sky": "#d6dde6", "Fog": "#d6dde6", "FogStart": 60, "FogEnd": 200}], children=[
             obj("Sun", rot=(45, 30, 0), components=[{"type": "Light"}]),
-            obj("Floor", (28, -0.5, 10), scale=(120, 1, 80), components=[{"type": "MeshRenderer", "Shape": "Box", "Color": "#e4e6ea"}])]),
+            obj("Floor", (40, -0.5, 20), scale=(300, 1, 220), components=[{"type": "MeshRenderer", "Shape": "Box", "Color": "#7d8590"}]),
+            *podiums, cyl("Selector podium", (40, 0.15, 30), 14, 0.3, ACCENT)]),
         obj("Rig", (0, 4, -14), (14, 0, 0), id="show_rig", components=[{"type": "Camera"}, {"type": "cammove", "mCam": "show_rig", "trucks": [f"row{i}" for i in range(5)]}]),
         obj("Row", children=row),
         obj("Selector", (40, 0, 0), id="selector", components=[{"type": "carselection", "previousBtn": "prev_btn", "NextBtn": "next_btn"}],

@@ -15,7 +15,7 @@ ASPHALT = "#3b3f46"
 KERB = "#b9bcc2"
 MARK = "#f4f1e6"
 YELLOW = "#f2c514"
-GRASS = "#6fae55"
+GRASS = "#5b9447"
 GLASS = "#6f8fab"
 
 # Roads along z at these x, and along x at these z; all 12 m wide.

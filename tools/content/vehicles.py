@@ -104,11 +104,13 @@ def vehicle(key, spec):
     return root, dummy
 
 
-def lights(front_z, rear_z, y, half_width):
+def lights(front_z, rear_z, y, half_width, tail=None):
+    """Head and tail lights; tail=(y, half_width) mounts the tail lights lower or narrower where the rear is only a chassis end."""
+    tail_y, tail_half = tail if tail is not None else (y, half_width)
     out = []
     for s in (-1, 1):
         out.append(box("Headlight", (s * half_width, y, front_z), (0.32, 0.18, 0.05), LIGHT, unlit=True))
-        out.append(box("Tail light", (s * half_width, y, rear_z), (0.26, 0.16, 0.05), TAIL, unlit=True))
+        out.append(box("Tail light", (s * tail_half, tail_y, rear_z), (0.26, 0.16, 0.05), TAIL, unlit=True))
     return out
 
 
@@ -195,7 +197,7 @@ VEHICLES = {
             box("Hook arm", (0, 0.9, -3.5), (1.6, 0.18, 0.3), "#d8dade"),
             box("Toolbox L", (-1.05, 1.45, -0.9), (0.15, 0.5, 1.4), "#d8dade"),
             box("Toolbox R", (1.05, 1.45, -0.9), (0.15, 0.5, 1.4), "#d8dade"),
-            *lights(3.31, -3.45, 1.15, 0.95),
+            *lights(3.31, -3.63, 1.15, 0.95, tail=(0.72, 0.58)),
         ],
     },
     "carrier": {
