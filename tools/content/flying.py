@@ -236,9 +236,9 @@ def airfield():
 
 def mission_object(n):
     """The mission object for flying mission n, its number of destinations and its time limit."""
-    spec = MISSIONS[n]
-    totalenemies = len(spec["patrols"])
-    stops = spec["gates"] + [(spec["landing"], LANDING)]
+    recipe = MISSIONS[n]
+    totalenemies = len(recipe["patrols"])
+    stops = recipe["gates"] + [(recipe["landing"], LANDING)]
     legs, zones = [], []
     start, start_yaw = START, 90
     for k, (waypoints, at) in enumerate(stops, start=1):
@@ -252,10 +252,10 @@ def mission_object(n):
                 obj("Score keeper", id=f"m{n}_score", components=[{"type": "GameManager"}]),
                 obj("Cloud spawner", (0, 70, 20), id=f"m{n}_clouds", components=[
                     {"type": "Spawner", "Objectman": "templates/aircraft/cloud", "timeSpawnMax": 20, "enemyCount": 14, "radiun": 160}])]
-    if spec["patrols"]:
-        children.append(obj("Battle centre", spec["battle"], id=f"m{n}_battle", components=[{"type": "BattleCenter", "FixedFloor": True}]))
-        children += [patrol(f"m{n}_patrol{k}", pos) for k, pos in enumerate(spec["patrols"], start=1)]
-    return obj(f"Mission {n}", id=f"mission{n}", active=False, children=children), len(stops), spec["limit"]
+    if recipe["patrols"]:
+        children.append(obj("Battle centre", recipe["battle"], id=f"m{n}_battle", components=[{"type": "BattleCenter", "FixedFloor": True}]))
+        children += [patrol(f"m{n}_patrol{k}", pos) for k, pos in enumerate(recipe["patrols"], start=1)]
+    return obj(f"Mission {n}", id=f"mission{n}", active=False, children=children), len(stops), recipe["limit"]
 
 
 def chase_camera():

@@ -73,10 +73,10 @@ def zone_camera(zone_pos, yaw):
                components=[{"type": "Camera", "Depth": 1, "FieldOfView": 55}])
 
 
-def leg(mission, index, spec):
+def leg(mission, index, recipe):
     """One leg: its vehicles, its zone and, for level1 legs, its guidance arrow."""
-    kind = spec["zone"]
-    zpos, zsize, zyaw = spec["at"], spec.get("size", (7, 4, 12)), spec.get("yaw", 0)
+    kind = recipe["zone"]
+    zpos, zsize, zyaw = recipe["at"], recipe.get("size", (7, 4, 12)), recipe.get("yaw", 0)
     leg_id = uid(f"m{mission}_leg{index}")
     children = []
     zone_id = uid(f"m{mission}_zone{index}")
@@ -86,17 +86,17 @@ def leg(mission, index, spec):
     zone_children = []
     extra_components = []
 
-    if kind in ("level1", "level2") and spec.get("vehicle") is None:
+    if kind in ("level1", "level2") and recipe.get("vehicle") is None:
         # The leg's vehicle is the player's own choice from the garage: one variant per garage vehicle.
-        variants = [vehicle_instance(k, spec["start"], spec["start_yaw"]) for k in GARAGE]
+        variants = [vehicle_instance(k, recipe["start"], recipe["start_yaw"]) for k in GARAGE]
         children.append(obj("Vehicles", children=variants))
         extra_components.append({"type": "truckselected", "trucks": [v["id"] for v in variants]})
     story_vehicle = None
     leg_components = []
-    if spec.get("vehicle"):
+    if recipe.get("vehicle"):
         top = kind == "CarDetection1"
-        story_vehicle = vehicle_instance(spec["vehicle"], spec["start"], spec["start_yaw"], active=spec.get("vehicle_active", False) and not top,
-                                         id=spec.get("vehicle_id"))
+        story_vehicle = vehicle_instance(recipe["vehicle"], recipe["start"], recipe["start_yaw"], active=recipe.get("vehicle_active", False) and not top,
+                                         id=recipe.get("vehicle_id"))
         if top:
             TOP_LEVEL.append(story_vehicle)
             leg_components.append({"type": "PanelSwitch", "Show": [story_vehicle["id"]], "OnActivate": True})
@@ -116,18 +116,18 @@ def leg(mission, index, spec):
                 box("Shaft rim", (0, 0, -0.4), (0.72, 0.1, 2.02), "#3a2606", unlit=True),
                 box("Head rim", (0, 0, 0.8), (1.52, 0.1, 1.12), "#3a2606", unlit=True, rot=(0, 45, 0))])]))
     elif kind == "level2":
-        dummy = dummy_instance(spec["vehicle"], zpos, zyaw)
+        dummy = dummy_instance(recipe["vehicle"], zpos, zyaw)
         children.append(dummy)
         zone_fields.update({"parkingmesh": mark["id"], "mainvehicle": story_vehicle["id"], "dummycam": cam["id"], "maincam": "main_camera",
                             "truck": None, "dummyvehicle": dummy["id"], "nextpoint": None, "extra_disable": []})
     elif kind == "truckDetection":
         zone_fields.update({"nextpoint": None, "parkingmesh": mark["id"], "mainvehicle": story_vehicle["id"], "dummycam": cam["id"],
-                            "ramp1": spec["ramp"]})
+                            "ramp1": recipe["ramp"]})
     elif kind == "CarDetection":
-        dummy = dummy_instance(spec["dummy"], spec["dummy_at"], spec["dummy_yaw"])
-        children.append(obj("Deck anchor", spec["dummy_at"], (0, spec["dummy_yaw"], 0), children=[dict(dummy, position=[0, 0, 0], rotation=[0, 0, 0])]))
+        dummy = dummy_instance(recipe["dummy"], recipe["dummy_at"], recipe["dummy_yaw"])
+        children.append(obj("Deck anchor", recipe["dummy_at"], (0, recipe["dummy_yaw"], 0), children=[dict(dummy, position=[0, 0, 0], rotation=[0, 0, 0])]))
         zone_fields.update({"nextpoint": None, "parkingmesh": mark["id"], "dummyvehicle": dummy["id"], "mainvehicle": story_vehicle["id"],
-                            "dummycam": cam["id"], "truck": spec.get("truck"), "extra_disable": []})
+                            "dummycam": cam["id"], "truck": recipe.get("truck"), "extra_disable": []})
     elif kind == "CarDetection1":
         dummies = [dummy_instance(k, (zpos[0] + (i - 2) * 0.0, 0.2, zpos[2]), zyaw, name=NAMES[k]) for i, k in enumerate(GARAGE)]
         children.extend(dummies)
@@ -136,7 +136,7 @@ def leg(mission, index, spec):
         zone_children.append(mark)
         mark = None
     elif kind == "CarDetection2":
-        dummy = dummy_instance(spec["vehicle"], zpos, zyaw)
+        dummy = dummy_instance(recipe["vehicle"], zpos, zyaw)
         children.append(dummy)
         zone_fields.update({"nextpoint": None, "parkingmesh": mark["id"], "dummyvehicle": dummy["id"], "mainvehicle": story_vehicle["id"]})
 
@@ -144,14 +144,14 @@ def leg(mission, index, spec):
         trigger_box(zsize, (0, zsize[1] / 2, 0)),
         dict({"type": kind}, **zone_fields),
         *extra_components,
-        {"type": "DriveRoute", "Waypoints": [list(p) for p in spec["route"]], "CruiseKmh": spec.get("cruise", 36)},
+        {"type": "DriveRoute", "Waypoints": [list(p) for p in recipe["route"]], "CruiseKmh": recipe.get("cruise", 36)},
     ], children=zone_children)
     children.append(zone)
     if mark is not None:
         children.append(mark)
     if kind != "CarDetection1" and kind != "CarDetection2":
         children.append(cam)
-    for h in spec.get("hazards", []):
+    for h in recipe.get("hazards", []):
         children.append(h)
     return obj(f"Leg {index}", id=leg_id, active=index == 1, children=children, components=leg_components or None), zone
 
@@ -270,10 +270,10 @@ MISSIONS = {
 def mission_object(n):
     if n not in MISSIONS:
         return flying.mission_object(n)
-    spec = MISSIONS[n]
+    recipe = MISSIONS[n]
     legs, zones = [], []
-    for i, leg_spec in enumerate(spec["legs"], start=1):
-        l, z = leg(n, i, leg_spec)
+    for i, leg_recipe in enumerate(recipe["legs"], start=1):
+        l, z = leg(n, i, leg_recipe)
         legs.append(l)
         zones.append(z)
     # Chain the legs: each zone's next point is the next leg.
@@ -286,7 +286,7 @@ def mission_object(n):
     if n == 4:
         children = legs + [obj("Carrier ramp", (23, 0.55, -68.5), (-12, 0, 0), id="m4_ramp", active=True, children=[
             box("Ramp L", (-0.75, 0, 0), (0.8, 0.12, 3.0), "#8a9099"), box("Ramp R", (0.75, 0, 0), (0.8, 0.12, 3.0), "#8a9099")])]
-    return obj(f"Mission {n}", id=f"mission{n}", active=False, children=children), len(legs), spec["limit"]
+    return obj(f"Mission {n}", id=f"mission{n}", active=False, children=children), len(legs), recipe["limit"]
 
 
 # ---- UI ------------------------------------------------------------------------------------

@@ -106,7 +106,7 @@ def garage_panel():
     for i, label in enumerate(["DAMAGE", "RANGE", "STABILITY"]):
         specs.append(ui(f"{label} label", rect((0, 1), (30, -150 - i * 60), (200, 40), pivot=(0, 0.5)), text(label, 24, "#c9d1db", align="MiddleLeft")))
         specs.append(ui(f"{label} bar", rect((0, 1), (210, -150 - i * 60), (210, 22), pivot=(0, 0.5)),
-                        {"type": "Slider", "Min": 0, "Max": 10, "Interactable": False}, id=f"spec{i}"))
+                        {"type": "Slider", "Min": 0, "Max": 10, "Interactable": False}, id=f"rating{i}"))
     info = ui("Info", rect((0, 0.5), (40, 30), (460, 360), pivot=(0, 0.5)), image(PANEL, 24), children=[
         ui("Name", rect((0, 1), (30, -60), (400, 60), pivot=(0, 0.5)), text("PICKUP", 44, ACCENT, align="MiddleLeft", bold=True), id="gun_name"),
         ui("Price", rect((0, 0), (30, 50), (300, 60), pivot=(0, 0.5)), text("", 40, "#ffffff", align="MiddleLeft", bold=True), id="gun_cost"),
@@ -130,7 +130,7 @@ def garage_panel():
     turntable = obj("Turntable", (GARAGE_X, 0, -45), children=[
         cyl("Disc", (0, 0.15, 0), 14, 0.3, "#3f4650"), cyl("Rim", (0, 0.16, 0), 14.4, 0.28, ACCENT)])
     return ui("Garage", stretch(), id="gunselection", active=False, components=[
-        {"type": "gunselection", "Guns": [f"display{i}" for i in range(5)], "specs": ["spec0", "spec1", "spec2"],
+        {"type": "gunselection", "Guns": [f"display{i}" for i in range(5)], "specs": ["rating0", "rating1", "rating2"],
          "Damage": DAMAGE, "Range": RANGE, "Stability": STABILITY, "cost": PRICES,
          "gunnames": NAMES, "guntext": "gun_name", "guncost": "gun_cost", "buybutton": "buy_button", "nocash": "nocash",
          "mCam": "garage_rig", "buttonSound": "click", "campos": [f"campos{i}" for i in range(5)]},

@@ -53,11 +53,11 @@ def tyre(name, pos, radius, width):
     }
 
 
-def vehicle(key, spec):
-    r = spec["radius"]
-    travel = spec["travel"]
-    track = spec["track"]
-    axles = spec["axles"]
+def vehicle(key, recipe):
+    r = recipe["radius"]
+    travel = recipe["travel"]
+    track = recipe["track"]
+    axles = recipe["axles"]
     wheel_y = r + travel * 0.55
     wheels, tyres = [], []
     for ai, (z, steers, driven) in enumerate(axles):
@@ -69,34 +69,34 @@ def vehicle(key, spec):
                 "position": [x, wheel_y, z],
                 "components": [{
                     "type": "Wheel", "Radius": r, "Travel": travel, "Steers": steers, "Driven": driven,
-                    "Side": side, "Model": tname, "Grip": spec.get("grip", 1.1),
+                    "Side": side, "Model": tname, "Grip": recipe.get("grip", 1.1),
                 }],
             })
-            tyres.append(tyre(tname, (x, r, z), r, spec["tyre_width"]))
-    length, width, height = spec["collider"]
+            tyres.append(tyre(tname, (x, r, z), r, recipe["tyre_width"]))
+    length, width, height = recipe["collider"]
     body_collider = {
         "name": "Body Collider",
         "tag": "player",
-        "components": [{"type": "BoxCollider", "Center": [0, spec["collider_y"], spec.get("collider_z", 0)], "Size": [width, height, length]}],
+        "components": [{"type": "BoxCollider", "Center": [0, recipe["collider_y"], recipe.get("collider_z", 0)], "Size": [width, height, length]}],
     }
-    visual = {"name": "Body", "children": spec["body"]}
+    visual = {"name": "Body", "children": recipe["body"]}
     root = {
         "id": "root",
-        "name": spec["name"],
+        "name": recipe["name"],
         "components": [
-            {"type": "Rigidbody", "Mass": spec["mass"], "AngularDrag": 0.3, "Drag": 0.02},
+            {"type": "Rigidbody", "Mass": recipe["mass"], "AngularDrag": 0.3, "Drag": 0.02},
             {"type": "AudioSource", "Clip": "engine", "Loop": True, "Volume": 0.45},
-            {"type": "CarController", "EngineForce": spec["engine"], "TopSpeedKmh": spec["top"],
-             "BrakeForce": spec["brake"], "MaxSteer": spec.get("steer", 34), "EngineSound": "root"},
+            {"type": "CarController", "EngineForce": recipe["engine"], "TopSpeedKmh": recipe["top"],
+             "BrakeForce": recipe["brake"], "MaxSteer": recipe.get("steer", 34), "EngineSound": "root"},
         ],
         "children": [body_collider, visual, {"name": "Wheel Colliders", "children": wheels}, {"name": "Wheels", "children": tyres}]
-        + spec.get("extra", []),
+        + recipe.get("extra", []),
     }
     dummy = {
         "id": "root",
-        "name": spec["name"] + " (parked)",
+        "name": recipe["name"] + " (parked)",
         "children": [
-            {"name": "Body", "children": spec["body"]},
+            {"name": "Body", "children": recipe["body"]},
             # The parked copy has no physics, so its tyres need no ids for wheels to find.
             {"name": "Wheels", "children": [{k: v for k, v in t.items() if k != "id"} for t in tyres]},
         ],
