@@ -42,21 +42,11 @@ public static class GameTimings
         var runner = new ScriptRunner(host, TextWriter.Null);
         GameComposition.AddVerbs(runner);
         runner.Run("autodrive");
-        host.FrameDelta = GameTime.FixedDelta;
         // Ten seconds in: the patrols circle and the spawner has filled its population.
-        host.RunFrames(500);
-        var samples = new List<double>();
-        var sw = new Stopwatch();
-        for (var i = 0; i < 1000; i++)
-        {
-            sw.Restart();
-            host.Frame();
-            samples.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        samples.Sort();
+        var (median, p99) = TimeSteps(host, warmUp: 500);
         var spawner = host.Scene.FindFirst<DepotRun.Game.aircombat.Spawner>();
         var population = spawner?.Objectman is { } t ? host.Scene.CountWithTag(t.Build(host.Runtime).Tag) : 0;
-        Console.WriteLine($"flying: mission 10, one physics step per frame over 1000 steps: median {samples[500]:0.000} ms, p99 {samples[990]:0.000} ms, spawned population {population}");
+        Console.WriteLine($"flying: mission 10, one physics step per frame over 1000 steps: median {median:0.000} ms, p99 {p99:0.000} ms, spawned population {population}");
     }
 
     private static HeadlessHost NewHost()
@@ -89,19 +79,9 @@ public static class GameTimings
             car.Driver = new AutoDriver([new Vector3(x, 0, 0), new Vector3(x, 0, 20), new Vector3(x + 8, 0, 28)], new Vector3(x + 14, 0, 28), new Vector3(10, 4, 5));
             cars.Add(car);
         }
-        host.FrameDelta = GameTime.FixedDelta;
-        host.RunFrames(50);
-        var samples = new List<double>();
-        var sw = new Stopwatch();
-        for (var i = 0; i < 1000; i++)
-        {
-            sw.Restart();
-            host.Frame();
-            samples.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        samples.Sort();
+        var (median, p99) = TimeSteps(host, warmUp: 50);
         var moving = cars.Count(c => c.Body!.Velocity.Length() > 1f || ((AutoDriver)c.Driver!).Arrived);
-        Console.WriteLine($"vehicles: 10 driving, one physics step per frame over 1000 steps: median {samples[500]:0.000} ms, p99 {samples[990]:0.000} ms ({moving}/10 moving or parked)");
+        Console.WriteLine($"vehicles: 10 driving, one physics step per frame over 1000 steps: median {median:0.000} ms, p99 {p99:0.000} ms ({moving}/10 moving or parked)");
     }
 
     private static void Playthroughs()
@@ -125,6 +105,23 @@ public static class GameTimings
         }
         var seconds = wall.Elapsed.TotalSeconds;
         Console.WriteLine($"playthroughs: {won}/8 driving missions won, {gameSeconds:0} game s in {seconds:0.0} wall s = {gameSeconds / seconds:0} game s per wall s");
+    }
+
+    /// <summary>Frames of exactly one physics step each, after a warm-up: the median and p99 of 1,000 of them, in ms.</summary>
+    private static (double Median, double P99) TimeSteps(HeadlessHost host, int warmUp)
+    {
+        host.FrameDelta = GameTime.FixedDelta;
+        host.RunFrames(warmUp);
+        var samples = new List<double>();
+        var sw = new Stopwatch();
+        for (var i = 0; i < 1000; i++)
+        {
+            sw.Restart();
+            host.Frame();
+            samples.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        samples.Sort();
+        return (samples[500], samples[990]);
     }
 
     private static void RoundTrips()
