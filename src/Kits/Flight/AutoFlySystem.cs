@@ -12,6 +12,9 @@ public sealed class AutoFlySystem : IFrameSystem
 {
     private FlightRoute? route;
     private FlightController? aircraft;
+    private List<PlayerController>? pilots;
+    private List<FlightRoute>? routes;
+    private float regather;
 
     /// <summary>The route being flown now, or null.</summary>
     public FlightRoute? Current => route;
@@ -31,8 +34,18 @@ public sealed class AutoFlySystem : IFrameSystem
     public void Update(Runtime runtime)
     {
         var scene = runtime.Scene;
-        var player = PlayerAircraft(scene);
-        var waiting = WaitingRoute(scene);
+        // The scene's pilots and routes, inactive legs included, gathered once per scene; a pilot
+        // that a later leg's aircraft adds when it wakes is picked up by a fresh look twice a second.
+        routes ??= scene.FindAll<FlightRoute>(includeInactive: true);
+        regather -= runtime.Time.UnscaledDelta;
+        var player = pilots is null ? null : PlayerAircraft(pilots);
+        if (player is null && regather <= 0f)
+        {
+            pilots = scene.FindAll<PlayerController>(includeInactive: true);
+            player = PlayerAircraft(pilots);
+            regather = 0.5f;
+        }
+        var waiting = WaitingRoute(routes);
         if (player is null || waiting is null)
             return;
         if (player == aircraft && waiting == route)
@@ -48,25 +61,27 @@ public sealed class AutoFlySystem : IFrameSystem
     {
         route = null;
         aircraft = null;
+        pilots = null;
+        routes = null;
     }
 
     /// <summary>The flying flight controller of an active aircraft under the player's control.</summary>
-    private static FlightController? PlayerAircraft(Scene scene)
+    private static FlightController? PlayerAircraft(List<PlayerController> pilots)
     {
-        foreach (var pilot in scene.FindAll<PlayerController>())
+        foreach (var pilot in pilots)
         {
-            if (pilot.GetComponent<FlightController>() is { IsActiveAndEnabled: true } flight)
+            if (pilot.IsActiveAndEnabled && pilot.GetComponent<FlightController>() is { IsActiveAndEnabled: true } flight)
                 return flight;
         }
         return null;
     }
 
     /// <summary>The first zone with a flight route whose object is active and whose trigger still listens.</summary>
-    private static FlightRoute? WaitingRoute(Scene scene)
+    private static FlightRoute? WaitingRoute(List<FlightRoute> routes)
     {
-        foreach (var r in scene.FindAll<FlightRoute>())
+        foreach (var r in routes)
         {
-            if (r.GetComponent<BoxCollider>() is { Enabled: true })
+            if (r.SceneObject.ActiveInHierarchy && r.GetComponent<BoxCollider>() is { Enabled: true })
                 return r;
         }
         return null;
