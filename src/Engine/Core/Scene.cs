@@ -83,12 +83,18 @@ public sealed class Scene
     }
 
     /// <summary>Every object active in hierarchy that carries the tag.</summary>
-    public List<SceneObject> FindAllWithTag(string tag)
+    public List<SceneObject> FindAllWithTag(string tag) => FindAllWithTag(tag, []);
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every object active in hierarchy that
+    /// carries the tag; per-frame callers keep one list and allocate nothing.
+    /// </summary>
+    public List<SceneObject> FindAllWithTag(string tag, List<SceneObject> results)
     {
-        var list = new List<SceneObject>();
-        foreach (var root in roots)
-            CollectTag(root, tag, list);
-        return list;
+        results.Clear();
+        for (var i = 0; i < roots.Count; i++)
+            CollectTag(roots[i], tag, results);
+        return results;
     }
 
     /// <summary>Counts the objects active in hierarchy that carry the tag, without allocating.</summary>
@@ -321,14 +327,18 @@ public sealed class Scene
         }
     }
 
+    // The walks below go over child lists by index: a foreach over the read-only list would box an
+    // enumerator for every object visited, and some of them run every frame.
     private static SceneObject? FindTag(SceneObject o, string tag)
     {
         if (!o.ActiveInHierarchy)
             return null;
         if (o.Tag == tag)
             return o;
-        foreach (var child in o.Transform.Children)
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var found = FindTag(child.SceneObject, tag);
             if (found is not null)
                 return found;
@@ -342,8 +352,9 @@ public sealed class Scene
             return;
         if (o.Tag == tag)
             list.Add(o);
-        foreach (var child in o.Transform.Children)
-            CollectTag(child.SceneObject, tag, list);
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            CollectTag(children[i].SceneObject, tag, list);
     }
 
     private static int CountTag(SceneObject o, string tag)

@@ -124,8 +124,10 @@ public sealed class SceneObject
         var own = GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.SceneObject.activeSelf)
                 continue;
             var found = child.SceneObject.GetComponentInChildren<T>();
@@ -219,7 +221,8 @@ public sealed class SceneObject
             if (c is T t)
                 list.Add(t);
         }
-        foreach (var child in o.Transform.Children)
-            Collect(child.SceneObject, list, includeInactive);
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            Collect(children[i].SceneObject, list, includeInactive);
     }
 }

@@ -10,6 +10,9 @@ namespace DepotRun.Kits.Flight;
 /// </summary>
 public sealed class AIController : Component
 {
+    // Kept between frames so the per-frame look-up allocates nothing.
+    private readonly List<SceneObject> found = [];
+
     private FlightController? flight;
     private WeaponController? weapons;
     private BattleCenter? center;
@@ -70,7 +73,7 @@ public sealed class AIController : Component
         var bestDistance = DetectRange;
         foreach (var tag in TargetTags)
         {
-            foreach (var candidate in Scene.FindAllWithTag(tag))
+            foreach (var candidate in Scene.FindAllWithTag(tag, found))
             {
                 if (candidate == SceneObject)
                     continue;

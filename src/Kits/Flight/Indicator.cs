@@ -10,6 +10,9 @@ namespace DepotRun.Kits.Flight;
 /// </summary>
 public sealed class Indicator : Component, IIndicator
 {
+    // Kept between frames so the per-frame look-up allocates nothing.
+    private readonly List<SceneObject> found = [];
+
     private static readonly GuiStyle MarkStyle = new() { Alignment = TextAnchor.MiddleCenter, FontSize = 20 };
 
     public Camera?[] CockpitCameras { get; set; } = [];
@@ -31,7 +34,7 @@ public sealed class Indicator : Component, IIndicator
         Mark(gui, camera, Transform.Position + Transform.Forward * AimDistance, "+");
         foreach (var tag in TargetTags)
         {
-            foreach (var target in Scene.FindAllWithTag(tag))
+            foreach (var target in Scene.FindAllWithTag(tag, found))
                 Mark(gui, camera, target.Position, "[ ]");
         }
     }

@@ -9,6 +9,9 @@ namespace DepotRun.Kits.Flight;
 /// </summary>
 public sealed class Radar : Component
 {
+    // Kept between frames so the per-frame look-up allocates nothing.
+    private readonly List<SceneObject> found = [];
+
     private static readonly GuiStyle BlipStyle = new() { Alignment = TextAnchor.MiddleCenter, FontSize = 14, TextColor = new Color(1f, 0.3f, 0.25f) };
     private static readonly GuiStyle SelfStyle = new() { Alignment = TextAnchor.MiddleCenter, FontSize = 16, TextColor = new Color(0.4f, 1f, 0.5f) };
 
@@ -37,7 +40,7 @@ public sealed class Radar : Component
         var (sin, cos) = MathF.SinCos(heading);
         foreach (var tag in TargetTags)
         {
-            foreach (var target in Scene.FindAllWithTag(tag))
+            foreach (var target in Scene.FindAllWithTag(tag, found))
             {
                 var offset = target.Position - Transform.Position;
                 // Into the aircraft's heading frame: x to the right, z ahead.
