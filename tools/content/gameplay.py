@@ -311,7 +311,11 @@ def canvas():
             ui("Timer", stretch(), text("01:30", 40, "#ffffff", bold=True), id="timer_text")]),
         button("Pause", "II", rect((1, 1), (-56, -52), (76, 76)), [gm("Paused")], color="#1b1f27cc", text_color="#ffffff", size=34, radius=38),
         ui("Zone bar", rect((0.5, 0), (0, 150), (360, 30)), image("#f2c514", 15, fill="Horizontal", fill_amount=0), id="zonebar", active=False,
-           children=[ui("Zone label", rect((0.5, 1), (0, 22), (360, 30)), text("HOLD STILL", 24, "#ffffff", bold=True))]),
+           children=[ui("Zone label", rect((0.5, 1), (0, 22), (360, 30)), text("HOLD STILL", 24, "#ffffff", bold=True)),
+                     # A frame drawn over the fill shows the bar's whole length while it is still empty.
+                     *[ui("Frame", rect(a, (0, 0), size, pivot=a, anchor_max=b), image("#1b1f27", 0, blocks=False))
+                       for a, b, size in [((0, 0), (1, 0), (0, 3)), ((0, 1), (1, 1), (0, 3)),
+                                          ((0, 0), (0, 1), (3, 0)), ((1, 0), (1, 1), (3, 0))]]]),
     ])
     controls = ui("Driving controls", stretch(), {"type": "DrivingControls", "SteerLeft": "btn_left", "SteerRight": "btn_right",
                                                   "Throttle": "btn_gas", "Brake": "btn_brake", "Handbrake": "btn_handbrake",
