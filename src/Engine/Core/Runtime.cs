@@ -101,6 +101,7 @@ public sealed class Runtime
     /// <summary>Set by the game's quit confirmation; the host closes after this frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The player confirmed quitting: the host closes after this frame.</summary>
     public void RequestQuit()
     {
         QuitRequested = true;
@@ -110,17 +111,20 @@ public sealed class Runtime
     /// <summary>Makes a service (a kit's sink, the ad network) reachable through <see cref="Get{T}"/>.</summary>
     public void Register<T>(T service) where T : class => services[typeof(T)] = service;
 
+    /// <summary>Takes a service away again (a control that stops driving).</summary>
     public void Unregister<T>() where T : class => services.Remove(typeof(T));
 
     /// <summary>A service registered by the host, or null.</summary>
     public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>Adds a system updated every frame after the frame ticks (once; a second add does nothing).</summary>
     public void AddSystem(IFrameSystem system)
     {
         if (!systems.Contains(system))
             systems.Add(system);
     }
 
+    /// <summary>The system of this type, or null when none was added.</summary>
     public T? GetSystem<T>() where T : class, IFrameSystem
     {
         foreach (var s in systems)
