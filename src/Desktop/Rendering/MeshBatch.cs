@@ -50,12 +50,8 @@ internal sealed unsafe class MeshBatch : IDisposable
         {
             var p = Vector3.Transform(positions[i], toRaylib);
             var n = unlit ? Vector3.Zero : Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix));
-            mesh.Vertices[v * 3] = p.X;
-            mesh.Vertices[v * 3 + 1] = p.Y;
-            mesh.Vertices[v * 3 + 2] = p.Z;
-            mesh.Normals[v * 3] = n.X;
-            mesh.Normals[v * 3 + 1] = n.Y;
-            mesh.Normals[v * 3 + 2] = n.Z;
+            RaylibConvert.Write(mesh.Vertices, v, p);
+            RaylibConvert.Write(mesh.Normals, v, n);
             mesh.Colors[v * 4] = colour.R;
             mesh.Colors[v * 4 + 1] = colour.G;
             mesh.Colors[v * 4 + 2] = colour.B;

@@ -50,12 +50,8 @@ internal sealed unsafe class MeshLibrary : IDisposable
             var p = data.Positions[i];
             var n = data.Normals[i];
             var uv = data.Uvs[i];
-            mesh.Vertices[i * 3] = p.X;
-            mesh.Vertices[i * 3 + 1] = p.Y;
-            mesh.Vertices[i * 3 + 2] = p.Z;
-            mesh.Normals[i * 3] = n.X;
-            mesh.Normals[i * 3 + 1] = n.Y;
-            mesh.Normals[i * 3 + 2] = n.Z;
+            RaylibConvert.Write(mesh.Vertices, i, p);
+            RaylibConvert.Write(mesh.Normals, i, n);
             mesh.TexCoords[i * 2] = uv.X;
             mesh.TexCoords[i * 2 + 1] = uv.Y;
         }

@@ -15,6 +15,14 @@ internal static class RaylibConvert
 
     public static Vector3 Point(Vector3 p) => new(p.X, p.Y, -p.Z);
 
+    /// <summary>Writes a vector as the <paramref name="index"/>-th triple of a Raylib mesh buffer.</summary>
+    public static unsafe void Write(float* buffer, int index, Vector3 v)
+    {
+        buffer[index * 3] = v.X;
+        buffer[index * 3 + 1] = v.Y;
+        buffer[index * 3 + 2] = v.Z;
+    }
+
     /// <summary>An object's world matrix for Raylib: mirrored, and transposed into its column layout.</summary>
     public static Matrix4x4 Model(Matrix4x4 localToWorld) => Matrix4x4.Transpose(localToWorld * MirrorZ);
 
