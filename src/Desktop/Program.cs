@@ -40,6 +40,8 @@ public static class Program
             BenchFrames = cmd.BenchFrames,
             Empty = cmd.Empty,
             Press = desktop.Press,
+            FullRedraw = desktop.FullRedraw,
+            CheckRedraw = desktop.CheckRedraw,
         };
         if (cmd.BenchFrames is not null && cmd.Empty)
             return new WindowHost(null, options).Run();

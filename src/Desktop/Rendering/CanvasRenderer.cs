@@ -8,44 +8,74 @@ namespace DepotRun.Desktop.Rendering;
 
 /// <summary>
 /// Draws the canvases in the order the canvas system laid them out: images (with fills and
-/// rounded corners, tinted by a button on the same object), sliders and texts.
+/// rounded corners, tinted by a button on the same object), sliders and texts. Like the scene,
+/// a frame is noted first (<see cref="Collect"/>) and drawn from the notes, in full or within
+/// one rectangle of the screen.
 /// </summary>
-internal sealed class CanvasRenderer(TextLayouts texts)
+internal sealed class CanvasRenderer
 {
     private const int RadialSegments = 48;
     private readonly Vector2[] fan = new Vector2[RadialSegments + 2];
+    private readonly FrameItems<Widget> widgets;
+    private readonly TextLayouts texts;
 
-    public void Draw(Runtime runtime, int width, int height)
+    public CanvasRenderer(TextLayouts texts)
     {
+        this.texts = texts;
+        widgets = new(Bounds);
+    }
+
+    /// <summary>Lays the canvases out for this very window size and notes every widget that draws something.</summary>
+    public void Collect(Runtime runtime, int width, int height)
+    {
+        widgets.BeginFrame();
         var system = runtime.GetSystem<CanvasSystem>();
         if (system is null)
             return;
-        // Lay out again for this very window size: the frame's widgets may have moved since the tick.
+        // The frame's widgets may have moved since the tick.
         system.Layout(width, height);
         var nodes = system.Nodes;
         for (var i = 0; i < nodes.Count; i++)
-            DrawNode(nodes[i]);
-    }
-
-    private void DrawNode(UiNode node)
-    {
-        var obj = node.Object;
-        if (obj.GetComponent<EngineImage>() is { Enabled: true } image)
         {
-            var tint = obj.GetComponent<Button>() is { Enabled: true } button ? button.CurrentTint : EngineColor.White;
-            DrawImage(image, node.Rect, node.PixelScale, image.Color * tint);
+            if (Widget.Of(nodes[i]) is { } widget)
+                widgets.Add(widget);
         }
-        if (obj.GetComponent<Slider>() is { Enabled: true } slider)
-            DrawSlider(slider, node.Rect);
-        if (obj.GetComponent<Text>() is { Enabled: true } text && text.Value.Length > 0)
-            DrawText(text, node.Rect, node.PixelScale);
     }
 
-    private void DrawImage(EngineImage image, Rect rect, float scale, EngineColor colour)
+    /// <summary>Adds where widgets changed, came or went since the last frame.</summary>
+    public void AddChanges(DamageRegion region) => widgets.AddChanges(region);
+
+    /// <summary>Draws the noted widgets: all of them, or, for a region that is not full, those reaching into <paramref name="clip"/>.</summary>
+    public void Draw(DamageRegion region, Rect clip)
     {
-        if (colour.A <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            if (!widgets.InPass(i, region, clip))
+                continue;
+            var w = widgets[i];
+            if (w.Image is { } image)
+                DrawImage(image, w.Rect, w.PixelScale);
+            if (w.Slider is { } slider)
+                DrawSlider(slider, w.Rect);
+            if (w.Text is { } text)
+                texts.Draw(text, w.Rect);
+        }
+    }
+
+    /// <summary>The screen area a widget may colour: its rectangle, a slider's knob past the ends, a text running over.</summary>
+    private Rect Bounds(Widget w)
+    {
+        var r = w.Rect;
+        if (w.Slider is not null)
+            r = new Rect(r.X - r.Height, r.Y, r.Width + 2f * r.Height, r.Height);
+        return w.Text is { } text ? Rect.Union(r, texts.Bounds(text, w.Rect)) : r;
+    }
+
+    private void DrawImage(ImageLook image, Rect rect, float scale)
+    {
+        if (image.Colour.A <= 0f || rect.Width <= 0f || rect.Height <= 0f)
             return;
-        var c = RaylibConvert.Color(colour);
+        var c = RaylibConvert.Color(image.Colour);
         var amount = image.Fill == FillMethod.None ? 1f : image.FillAmount;
         if (amount <= 0f)
             return;
@@ -110,7 +140,7 @@ internal sealed class CanvasRenderer(TextLayouts texts)
             Raylib.DrawTriangleFan(points, steps + 2, c);
     }
 
-    private static void DrawSlider(Slider slider, Rect rect)
+    private static void DrawSlider(SliderLook slider, Rect rect)
     {
         var barHeight = MathF.Max(4f, rect.Height * 0.36f);
         var bar = new Rectangle(rect.X, rect.Y + (rect.Height - barHeight) / 2f, rect.Width, barHeight);
@@ -128,10 +158,34 @@ internal sealed class CanvasRenderer(TextLayouts texts)
         Raylib.DrawCircleV(knob, r, RaylibConvert.Color(new EngineColor(0.97f, 0.97f, 0.98f, dim)));
     }
 
-    private void DrawText(Text text, Rect rect, float scale)
+    /// <summary>An image as drawn: its colour already tinted by the button on its object.</summary>
+    private readonly record struct ImageLook(EngineColor Colour, FillMethod Fill, float FillAmount, float CornerRadius, Texture? Texture);
+
+    private readonly record struct SliderLook(float Normalized, bool Interactable, EngineColor BackgroundColor, EngineColor FillColor);
+
+    /// <summary>A laid-out node with everything its image, slider and text draw from.</summary>
+    private readonly record struct Widget(Rect Rect, float PixelScale, ImageLook? Image, SliderLook? Slider, TextLook? Text)
     {
-        var px = Math.Max(6, (int)MathF.Round(text.FontSize * scale));
-        var layout = texts.Get(text.Value, px, text.Bold, text.Wrap ? rect.Width : 0f);
-        texts.Draw(layout, px, text.Bold, rect, text.Alignment, RaylibConvert.Color(text.Color));
+        /// <summary>What the node draws, or null when it draws nothing.</summary>
+        public static Widget? Of(UiNode node)
+        {
+            var obj = node.Object;
+            ImageLook? image = null;
+            SliderLook? slider = null;
+            TextLook? text = null;
+            if (obj.GetComponent<EngineImage>() is { Enabled: true } i)
+            {
+                var tint = obj.GetComponent<Button>() is { Enabled: true } button ? button.CurrentTint : EngineColor.White;
+                image = new ImageLook(i.Color * tint, i.Fill, i.FillAmount, i.CornerRadius, i.Texture);
+            }
+            if (obj.GetComponent<Slider>() is { Enabled: true } s)
+                slider = new SliderLook(s.Normalized, s.Interactable, s.BackgroundColor, s.FillColor);
+            if (obj.GetComponent<Text>() is { Enabled: true } t && t.Value.Length > 0)
+            {
+                var px = Math.Max(6, (int)MathF.Round(t.FontSize * node.PixelScale));
+                text = new TextLook(t.Value, px, t.Bold, t.Wrap ? node.Rect.Width : 0f, t.Alignment, t.Color);
+            }
+            return image is null && slider is null && text is null ? null : new Widget(node.Rect, node.PixelScale, image, slider, text);
+        }
     }
 }

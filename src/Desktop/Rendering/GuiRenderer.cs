@@ -3,28 +3,57 @@ using Raylib_cs;
 
 namespace DepotRun.Desktop.Rendering;
 
-/// <summary>Draws the immediate-mode GUI commands of the last pass, in screen pixels, above the canvas.</summary>
-internal sealed class GuiRenderer(TextLayouts texts)
+/// <summary>
+/// Draws the immediate-mode GUI commands of the last pass, in screen pixels, above the canvas.
+/// Like the canvas, a frame is noted first (<see cref="Collect"/>) and drawn from the notes, in
+/// full or within one rectangle of the screen.
+/// </summary>
+internal sealed class GuiRenderer
 {
-    public void Draw(Runtime runtime)
+    private readonly FrameItems<Item> items;
+    private readonly TextLayouts texts;
+
+    public GuiRenderer(TextLayouts texts)
     {
+        this.texts = texts;
+        items = new(Bounds);
+    }
+
+    /// <summary>Notes the last pass's commands, with the colour each button shows under the pointer.</summary>
+    public void Collect(Runtime runtime)
+    {
+        items.BeginFrame();
         var gui = runtime.Gui;
         var commands = gui.Commands;
         var pointer = runtime.Input.Pointer;
         for (var i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
+            var colour = c.Kind == GuiCommandKind.Button ? gui.Skin.ButtonColor : default;
+            if (c.Kind == GuiCommandKind.Button && c.Rect.Contains(pointer))
+                colour = Engine.Color.Lerp(colour, Engine.Color.White, runtime.Input.PointerDown ? 0.1f : 0.22f);
+            var text = string.IsNullOrEmpty(c.Text) ? (TextLook?)null
+                // GUI labels wrap at their rectangle like the canvas texts do.
+                : new TextLook(c.Text, c.FontSize, false, c.Rect.Width, c.Alignment, c.Color);
+            items.Add(new Item(c.Kind, c.Rect, c.Texture, text, colour));
+        }
+    }
+
+    /// <summary>Adds where commands changed, came or went since the last frame.</summary>
+    public void AddChanges(DamageRegion region) => items.AddChanges(region);
+
+    /// <summary>Draws the noted commands: all of them, or, for a region that is not full, those reaching into <paramref name="clip"/>.</summary>
+    public void Draw(DamageRegion region, Rect clip)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (!items.InPass(i, region, clip))
+                continue;
+            var c = items[i];
             switch (c.Kind)
             {
-                case GuiCommandKind.Label:
-                    DrawText(c);
-                    break;
                 case GuiCommandKind.Button:
-                    var colour = gui.Skin.ButtonColor;
-                    if (c.Rect.Contains(pointer))
-                        colour = Engine.Color.Lerp(colour, Engine.Color.White, runtime.Input.PointerDown ? 0.1f : 0.22f);
-                    Raylib.DrawRectangleRounded(RaylibConvert.Rectangle(c.Rect), 0.25f, 6, RaylibConvert.Color(colour));
-                    DrawText(c);
+                    Raylib.DrawRectangleRounded(RaylibConvert.Rectangle(c.Rect), 0.25f, 6, RaylibConvert.Color(c.ButtonColour));
                     break;
                 case GuiCommandKind.Texture:
                     if (TextureCache.Get(c.Texture) is { } texture)
@@ -34,15 +63,13 @@ internal sealed class GuiRenderer(TextLayouts texts)
                     }
                     break;
             }
+            if (c.Kind != GuiCommandKind.Texture && c.Text is { } text)
+                texts.Draw(text, c.Rect);
         }
     }
 
-    private void DrawText(GuiCommand c)
-    {
-        if (string.IsNullOrEmpty(c.Text))
-            return;
-        // GUI labels wrap at their rectangle like the canvas texts do.
-        var layout = texts.Get(c.Text, c.FontSize, bold: false, c.Rect.Width);
-        texts.Draw(layout, c.FontSize, false, c.Rect, c.Alignment, RaylibConvert.Color(c.Color));
-    }
+    private Rect Bounds(Item c) => c.Text is { } text ? Rect.Union(c.Rect, texts.Bounds(text, c.Rect)) : c.Rect;
+
+    /// <summary>A command as drawn; a button keeps the colour it shows this frame.</summary>
+    private readonly record struct Item(GuiCommandKind Kind, Rect Rect, Texture? Texture, TextLook? Text, Engine.Color ButtonColour);
 }

@@ -6,10 +6,13 @@ using Raylib_cs;
 namespace DepotRun.Desktop.Rendering;
 
 /// <summary>
-/// Draws the loaded scene through its active camera: a sky dome, then the mesh renderers lit by
-/// the scene's light and fogged by its sky settings, opaque ones first (near to far, plain
-/// ones batched into one draw), then the sky behind them, then see-through ones. Objects whose
-/// bounding sphere is outside the view or beyond the draw distance are skipped.
+/// Draws the loaded scene through its active camera: the mesh renderers lit by the scene's
+/// light and fogged by its sky settings, opaque ones first (near to far, plain ones batched into
+/// one draw), then the sky dome behind them, then particles and see-through shapes. Objects
+/// whose bounding sphere is outside the view or beyond the draw distance are skipped.
+/// A frame is taken in two steps: <see cref="Collect"/> notes the view and every shape with all
+/// its pixels depend on, and <see cref="Draw"/> draws from those notes, the whole screen or only
+/// what lies in one rectangle of it; so the notes of two frames tell where the picture changed.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -24,11 +27,16 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Shader sky;
     private readonly Material skyMaterial;
     private readonly SkyUniforms skyLocs;
-    private readonly List<Drawn> opaque = new(512);
-    private readonly List<Drawn> transparent = new(64);
-    private readonly List<ParticleSystem> particles = new(32);
+    private readonly FrameItems<Shape> shapes;
+    private readonly FrameItems<Effect> effects;
+    private readonly List<int> opaque = new(512);
+    private readonly List<int> transparent = new(64);
     private readonly Texture2D puff;
-    private readonly Comparison<Drawn> byDistance = (a, b) => a.Distance.CompareTo(b.Distance);
+    private readonly Comparison<int> nearToFar;
+    private View view;
+    private View lastView;
+    private ScreenProjection projection;
+    private long frame;
 
     public SceneRenderer()
     {
@@ -43,84 +51,138 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(puff, TextureFilter.Bilinear);
         skyLocs = new SkyUniforms(sky);
+        shapes = new(s => projection.Bounds(s.World, meshes.Geometry(s.Primitive).Min, meshes.Geometry(s.Primitive).Max));
+        effects = new(e => projection.Bounds(e.Min, e.Max));
+        // Ties go by scene order, so a part of the screen drawn again comes out as it did in full.
+        nearToFar = (a, b) =>
+        {
+            var byDistance = shapes[a].Distance.CompareTo(shapes[b].Distance);
+            return byDistance != 0 ? byDistance : a.CompareTo(b);
+        };
     }
 
-    /// <summary>Objects drawn in the last frame (after culling).</summary>
-    public int DrawnLastFrame { get; private set; }
+    /// <summary>Objects in view in the last frame (after culling).</summary>
+    public int InViewLastFrame => shapes.Count;
 
-    public void Draw(Runtime runtime, int width, int height)
+    /// <summary>True when this frame's view differs from the last one: the whole picture changes.</summary>
+    public bool ViewChanged => !view.Equals(lastView);
+
+    /// <summary>Notes this frame's view and every shape and effect in it.</summary>
+    public void Collect(Runtime runtime, int width, int height)
     {
+        frame++;
+        lastView = view;
+        shapes.BeginFrame();
+        effects.BeginFrame();
         var scene = runtime.Scene;
         var skySettings = scene.FindFirst<SkySettings>() ?? DefaultSky;
         var camera = Camera.Active(scene);
-        Raylib.ClearBackground(RaylibConvert.Color(skySettings.Fog));
         if (camera is null || width <= 0 || height <= 0)
         {
-            DrawnLastFrame = 0;
+            view = new View { Scene = scene, Background = skySettings.Fog, Width = width, Height = height };
             return;
         }
 
         var quality = runtime.Quality.Current;
         var light = scene.FindFirst<Light>();
-        var sunDirection = light is null ? DefaultSunDirection : Vector3.Normalize(light.Transform.Forward);
         var lightSettings = light ?? DefaultLight;
-        var eye = camera.Transform.Position;
-        var rotation = camera.Transform.Rotation;
         var near = MathF.Max(0.01f, camera.Near);
         var far = MathF.Max(near + 1f, MathF.Min(camera.Far, quality.DrawDistance));
-        var aspect = width / (float)height;
+        view = new View
+        {
+            Scene = scene,
+            HasCamera = true,
+            Background = skySettings.Fog,
+            Width = width,
+            Height = height,
+            Eye = camera.Transform.Position,
+            Rotation = camera.Transform.Rotation,
+            FieldOfView = camera.FieldOfView,
+            Near = near,
+            Far = far,
+            Quality = quality,
+            SunDirection = light is null ? DefaultSunDirection : Vector3.Normalize(light.Transform.Forward),
+            SunColour = RaylibConvert.Rgb(lightSettings.Color) * lightSettings.Intensity,
+            Ambient = lightSettings.Ambient,
+            Sky = skySettings.Sky,
+            FogStart = skySettings.FogStart,
+            FogEnd = skySettings.FogEnd,
+        };
+        var frustum = new Frustum(view.Eye, view.Rotation, view.FieldOfView, width / (float)height, near, far);
+        projection = new ScreenProjection(frustum, width, height);
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            Collect(roots[i], frustum, Matrix4x4.Identity, Vector3.One);
+    }
 
+    /// <summary>Adds where shapes and effects changed, came or went since the last frame.</summary>
+    public void AddChanges(DamageRegion region)
+    {
+        shapes.AddChanges(region);
+        effects.AddChanges(region);
+    }
+
+    /// <summary>Draws what was collected: everything, or, for a region that is not full, what reaches into <paramref name="clip"/>.</summary>
+    public void Draw(DamageRegion region, Rect clip)
+    {
+        Raylib.ClearBackground(RaylibConvert.Color(view.Background));
+        if (!view.HasCamera)
+            return;
+
+        var rlEye = RaylibConvert.Point(view.Eye);
         var rlCamera = new Camera3D(
-            RaylibConvert.Point(eye),
-            RaylibConvert.Point(eye + camera.Transform.Forward),
-            RaylibConvert.Point(camera.Transform.Up),
-            camera.FieldOfView,
+            rlEye,
+            RaylibConvert.Point(view.Eye + Vector3.Transform(Vector3.UnitZ, view.Rotation)),
+            RaylibConvert.Point(Vector3.Transform(Vector3.UnitY, view.Rotation)),
+            view.FieldOfView,
             CameraProjection.Perspective);
         Raylib.BeginMode3D(rlCamera);
-        SetProjection(camera.FieldOfView, aspect, near, far);
+        SetProjection(view.FieldOfView, view.Width / (float)view.Height, view.Near, view.Far);
 
-        var fogRange = quality.Fog
-            ? new Vector2(skySettings.FogStart, MathF.Min(skySettings.FogEnd, far))
-            : new Vector2(far * 0.92f, far);
-        var rlEye = RaylibConvert.Point(eye);
-        var rlSun = RaylibConvert.Point(sunDirection);
-        var sunColour = RaylibConvert.Rgb(lightSettings.Color) * lightSettings.Intensity;
-
+        var fogRange = view.Quality!.Fog
+            ? new Vector2(view.FogStart, MathF.Min(view.FogEnd, view.Far))
+            : new Vector2(view.Far * 0.92f, view.Far);
+        var rlSun = RaylibConvert.Point(view.SunDirection);
         // The shaders take the fog range as the start in fog lengths and one over the length.
         var fogLength = MathF.Max(fogRange.Y - fogRange.X, 0.001f);
         var fogScaled = new Vector2(fogRange.X / fogLength, 1f / fogLength);
         foreach (var program in (ReadOnlySpan<LitProgram>)[plain, textured])
         {
-            program.SetFrame(rlSun, sunColour, RaylibConvert.Rgb(lightSettings.Ambient), RaylibConvert.Rgb(skySettings.Sky),
-                rlEye, RaylibConvert.Rgb(skySettings.Fog), fogScaled);
+            program.SetFrame(rlSun, view.SunColour, RaylibConvert.Rgb(view.Ambient), RaylibConvert.Rgb(view.Sky),
+                rlEye, RaylibConvert.Rgb(view.Background), fogScaled);
         }
 
-        Collect(scene, new Frustum(eye, rotation, camera.FieldOfView, aspect, near, far), eye);
+        opaque.Clear();
+        transparent.Clear();
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            if (shapes.InPass(i, region, clip))
+                (shapes[i].Color.A < 0.999f ? transparent : opaque).Add(i);
+        }
         // Near to far, so the depth test spares the shading of what is hidden.
-        CollectionsMarshal.AsSpan(opaque).Sort(byDistance);
+        CollectionsMarshal.AsSpan(opaque).Sort(nearToFar);
         // Blending reads the frame back for every pixel; opaque shapes do not need it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        foreach (var d in opaque)
+        foreach (var i in opaque)
         {
-            var r = d.Renderer;
-            if (r.Texture is null)
-                batch.Add(meshes.Geometry(r.Shape), d.World, RaylibConvert.Color(r.Color), r.Unlit, plain.Material);
+            var d = shapes[i];
+            if (d.Texture is null)
+                batch.Add(meshes.Geometry(d.Primitive), d.World, RaylibConvert.Color(d.Color), d.Unlit, plain.Material);
             else
-                DrawRenderer(d);
+                DrawShape(d);
         }
         FlushBatch();
-        DrawSky(rlEye, far, skySettings, rlSun, sunColour);
+        DrawSky(rlEye, view.Far, rlSun);
         Rlgl.EnableColorBlend();
-        DrawParticles(RaylibConvert.Point(camera.Transform.Right), RaylibConvert.Point(camera.Transform.Up));
+        DrawEffects(region, clip);
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            foreach (var d in transparent)
-                DrawRenderer(d);
+            foreach (var i in transparent)
+                DrawShape(shapes[i]);
             Rlgl.EnableDepthMask();
         }
-        DrawnLastFrame = opaque.Count + transparent.Count;
         Raylib.EndMode3D();
     }
 
@@ -145,9 +207,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
-    private void DrawSky(Vector3 rlEye, float far, SkySettings settings, Vector3 rlSun, Vector3 sunColour)
+    private void DrawSky(Vector3 rlEye, float far, Vector3 rlSun)
     {
-        skyLocs.Set(sky, RaylibConvert.Rgb(settings.Sky), RaylibConvert.Rgb(settings.Fog), rlSun, sunColour);
+        skyLocs.Set(sky, RaylibConvert.Rgb(view.Sky), RaylibConvert.Rgb(view.Background), rlSun, view.SunColour);
         // The dome sits at the far depth (the shader pins it there), so its size only has to fit inside the far plane.
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(far) * Matrix4x4.CreateTranslation(rlEye));
         Rlgl.DisableDepthMask();
@@ -158,21 +220,11 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void Collect(Scene scene, Frustum frustum, Vector3 eye)
-    {
-        opaque.Clear();
-        transparent.Clear();
-        particles.Clear();
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
-            Collect(roots[i], frustum, eye, Matrix4x4.Identity, Vector3.One);
-    }
-
     /// <summary>
     /// Walks the hierarchy carrying the parent's world matrix and scale down, so each object's
     /// placement is worked out once per frame rather than up its whole parent chain at every use.
     /// </summary>
-    private void Collect(SceneObject obj, Frustum frustum, Vector3 eye, Matrix4x4 parentWorld, Vector3 parentScale)
+    private void Collect(SceneObject obj, Frustum frustum, Matrix4x4 parentWorld, Vector3 parentScale)
     {
         if (!obj.ActiveInHierarchy)
             return;
@@ -183,32 +235,36 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is ParticleSystem { Enabled: true, Count: > 0 } effect)
-                particles.Add(effect);
+                effects.Add(Effect.Of(effect, frame));
             if (components[i] is not MeshRenderer { Enabled: true } r)
                 continue;
             var radius = PrimitiveMesh.BoundingRadius(r.Shape) * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             if (!frustum.Intersects(position, radius))
                 continue;
-            (r.Color.A < 0.999f ? transparent : opaque).Add(new Drawn(r, world, Vector3.DistanceSquared(position, eye)));
+            shapes.Add(new Shape(r.Shape, r.Color, r.Texture, r.Tiling, r.Unlit, world, Vector3.DistanceSquared(position, view.Eye)));
         }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
-            Collect(children[i].SceneObject, frustum, eye, world, scale);
+            Collect(children[i].SceneObject, frustum, world, scale);
     }
 
     /// <summary>Live particles as quads facing the camera, blended over the scene without writing depth.</summary>
-    private void DrawParticles(Vector3 right, Vector3 up)
+    private void DrawEffects(DamageRegion region, Rect clip)
     {
-        if (particles.Count == 0)
+        if (effects.Count == 0)
             return;
+        var right = RaylibConvert.Point(Vector3.Transform(Vector3.UnitX, view.Rotation));
+        var up = RaylibConvert.Point(Vector3.Transform(Vector3.UnitY, view.Rotation));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(puff.Id);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var effect in particles)
+        for (var e = 0; e < effects.Count; e++)
         {
-            foreach (ref readonly var p in effect.Particles)
+            if (!effects.InPass(e, region, clip))
+                continue;
+            foreach (ref readonly var p in effects[e].System.Particles)
             {
                 var centre = RaylibConvert.Point(p.Position);
                 var half = p.Size / 2f;
@@ -241,21 +297,81 @@ internal sealed class SceneRenderer : IDisposable
         batch.Flush(plain.Material);
     }
 
-    private unsafe void DrawRenderer(in Drawn d)
+    private unsafe void DrawShape(in Shape d)
     {
-        var r = d.Renderer;
-        var texture = TextureCache.Get(r.Texture);
+        var texture = TextureCache.Get(d.Texture);
         var program = texture is null ? plain : textured;
         var map = &program.Material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = RaylibConvert.Color(r.Color);
+        map->Color = RaylibConvert.Color(d.Color);
         if (texture is { } t)
             map->Texture = t;
-        program.SetObject(r.Tiling, r.Unlit);
-        Raylib.DrawMesh(meshes[r.Shape], program.Material, RaylibConvert.Model(d.World));
+        program.SetObject(d.Tiling, d.Unlit);
+        Raylib.DrawMesh(meshes[d.Primitive], program.Material, RaylibConvert.Model(d.World));
     }
 
-    /// <summary>A renderer that passed culling, with its world matrix and squared distance from the eye.</summary>
-    private readonly record struct Drawn(MeshRenderer Renderer, Matrix4x4 World, float Distance);
+    /// <summary>
+    /// Everything a frame's picture as a whole depends on: when any of it changes, every pixel may.
+    /// </summary>
+    private readonly record struct View
+    {
+        public Scene? Scene { get; init; }
+
+        public bool HasCamera { get; init; }
+
+        /// <summary>The fog colour: the clear colour, the horizon and the fog.</summary>
+        public Engine.Color Background { get; init; }
+
+        public int Width { get; init; }
+
+        public int Height { get; init; }
+
+        public Vector3 Eye { get; init; }
+
+        public Quaternion Rotation { get; init; }
+
+        public float FieldOfView { get; init; }
+
+        public float Near { get; init; }
+
+        public float Far { get; init; }
+
+        public QualityPreset? Quality { get; init; }
+
+        public Vector3 SunDirection { get; init; }
+
+        public Vector3 SunColour { get; init; }
+
+        public Engine.Color Ambient { get; init; }
+
+        public Engine.Color Sky { get; init; }
+
+        public float FogStart { get; init; }
+
+        public float FogEnd { get; init; }
+    }
+
+    /// <summary>A mesh renderer that passed culling, as drawn: its look, world matrix and squared distance from the eye.</summary>
+    private readonly record struct Shape(Primitive Primitive, Engine.Color Color, Texture? Texture, Vector2 Tiling, bool Unlit, Matrix4x4 World, float Distance);
+
+    /// <summary>
+    /// A live particle effect and the world box around its quads. Its particles move every
+    /// frame, so the frame number makes it differ from the last frame's.
+    /// </summary>
+    private readonly record struct Effect(ParticleSystem System, Vector3 Min, Vector3 Max, long Frame)
+    {
+        public static Effect Of(ParticleSystem system, long frame)
+        {
+            var (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+            foreach (ref readonly var p in system.Particles)
+            {
+                // A quad facing the camera reaches half its diagonal from its centre in any direction.
+                var reach = new Vector3(p.Size * 0.7072f);
+                min = Vector3.Min(min, p.Position - reach);
+                max = Vector3.Max(max, p.Position + reach);
+            }
+            return new Effect(system, min, max, frame);
+        }
+    }
 
     /// <summary>
     /// One variant of the lit shader with its material and uniform locations: plain shapes use

@@ -9,6 +9,9 @@ namespace DepotRun.Desktop.Rendering;
 /// <summary>One line of laid-out text: its UTF-8 bytes in native memory and its width in pixels.</summary>
 internal readonly record struct TextLine(IntPtr Utf8, float Width);
 
+/// <summary>A text as drawn: content, pixel size, weight, wrap width (0 for none), alignment and colour.</summary>
+internal readonly record struct TextLook(string Value, int PixelSize, bool Bold, float WrapWidth, TextAnchor Alignment, Engine.Color Colour);
+
 /// <summary>Text broken into lines for one font size and wrap width.</summary>
 internal sealed class TextLayout(TextLine[] lines, float lineHeight)
 {
@@ -38,45 +41,65 @@ internal sealed unsafe class TextLayouts(Fonts fonts) : IDisposable
     private readonly List<Key> expired = [];
     private long frame;
 
-    /// <summary>Lays out a text (cached); <paramref name="wrapWidth"/> 0 or less means no wrapping.</summary>
-    public TextLayout Get(string text, int pixelSize, bool bold, float wrapWidth)
+    /// <summary>Lays out a text (cached); a wrap width of 0 or less means no wrapping.</summary>
+    public TextLayout Get(in TextLook look)
     {
-        var key = new Key(text, pixelSize, bold, wrapWidth > 0f ? (int)wrapWidth : 0);
+        var key = new Key(look.Value, look.PixelSize, look.Bold, look.WrapWidth > 0f ? (int)look.WrapWidth : 0);
         if (!cache.TryGetValue(key, out var layout))
         {
-            layout = Build(text, fonts.Get(pixelSize, bold), pixelSize, key.Wrap);
+            layout = Build(look.Value, fonts.Get(look.PixelSize, look.Bold), look.PixelSize, key.Wrap);
             cache[key] = layout;
         }
         layout.LastUsed = frame;
         return layout;
     }
 
-    /// <summary>Draws a laid-out text aligned in a rectangle.</summary>
-    public void Draw(TextLayout layout, int pixelSize, bool bold, Rect rect, TextAnchor alignment, Raylib_cs.Color colour)
+    /// <summary>Draws a text aligned in a rectangle.</summary>
+    public void Draw(in TextLook look, Rect rect)
     {
-        var font = fonts.Get(pixelSize, bold);
-        var column = (int)alignment % 3;
-        var row = (int)alignment / 3;
+        var layout = Get(look);
+        var font = fonts.Get(look.PixelSize, look.Bold);
+        var colour = RaylibConvert.Color(look.Colour);
+        for (var i = 0; i < layout.Lines.Length; i++)
+            Raylib.DrawTextEx(font, (sbyte*)layout.Lines[i].Utf8, LineOrigin(layout, i, look, rect), look.PixelSize, 0f, colour);
+    }
+
+    /// <summary>
+    /// The screen area a text's glyphs may colour when drawn in a rectangle (it may run over the
+    /// rectangle): its lines, with room for the glyphs' padding and overhang.
+    /// </summary>
+    public Rect Bounds(in TextLook look, Rect rect)
+    {
+        var layout = Get(look);
+        var spare = 4f + look.PixelSize * 0.25f;
+        var area = new Rect(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f, 0f, 0f);
+        for (var i = 0; i < layout.Lines.Length; i++)
+        {
+            var at = LineOrigin(layout, i, look, rect);
+            area = Rect.Union(area, new Rect(at.X - spare, at.Y - spare, layout.Lines[i].Width + 2f * spare, look.PixelSize + 2f * spare));
+        }
+        return area;
+    }
+
+    /// <summary>Where a line's top-left corner goes for the text's alignment, in whole pixels to keep the glyphs crisp.</summary>
+    private static Vector2 LineOrigin(TextLayout layout, int index, in TextLook look, Rect rect)
+    {
+        var column = (int)look.Alignment % 3;
+        var row = (int)look.Alignment / 3;
         var top = row switch
         {
             0 => rect.Y,
             1 => rect.Y + (rect.Height - layout.Height) / 2f,
             _ => rect.Y + rect.Height - layout.Height,
         };
-        var lines = layout.Lines;
-        for (var i = 0; i < lines.Length; i++)
+        var width = layout.Lines[index].Width;
+        var x = column switch
         {
-            var line = lines[i];
-            var x = column switch
-            {
-                0 => rect.X,
-                1 => rect.X + (rect.Width - line.Width) / 2f,
-                _ => rect.X + rect.Width - line.Width,
-            };
-            // Whole pixels keep the glyphs crisp.
-            var at = new Vector2(MathF.Round(x), MathF.Round(top + i * layout.LineHeight + (layout.LineHeight - pixelSize) / 2f));
-            Raylib.DrawTextEx(font, (sbyte*)line.Utf8, at, pixelSize, 0f, colour);
-        }
+            0 => rect.X,
+            1 => rect.X + (rect.Width - width) / 2f,
+            _ => rect.X + rect.Width - width,
+        };
+        return new Vector2(MathF.Round(x), MathF.Round(top + index * layout.LineHeight + (layout.LineHeight - look.PixelSize) / 2f));
     }
 
     /// <summary>Called once per frame: forgets layouts that have not been drawn for a while.</summary>

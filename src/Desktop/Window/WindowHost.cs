@@ -43,13 +43,6 @@ internal sealed class WindowHost
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "DepotRun");
         Raylib.SetExitKey(KeyboardKey.Null);
-        // Where vsync is not honoured (virtual displays, some drivers) frames are still paced
-        // at the monitor's rate instead of spinning; a bench runs flat out on purpose.
-        if (!measuring)
-        {
-            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
-        }
         if (options.Fullscreen)
         {
             var monitor = Raylib.GetCurrentMonitor();
@@ -90,12 +83,14 @@ internal sealed class WindowHost
         using var fonts = new Fonts(game.Content);
         using var texts = new TextLayouts(fonts);
         using var scene = new SceneRenderer();
-        var canvas = new CanvasRenderer(texts);
-        var gui = new GuiRenderer(texts);
+        var frames = new FrameRenderer(scene, new CanvasRenderer(texts), new GuiRenderer(texts));
+        var backBuffer = new BackBufferCheck();
+        var presenter = new FramePresenter(SubBufferPresent.TryOpen(), FrameSeconds());
         var input = new RaylibInput();
         if (fonts.UsingFallback)
             game.Log.Write("window: no TTF font in content/fonts, texts use Raylib's built-in font");
 
+        var exitCode = 0;
         var bench = options.BenchFrames;
         var lastFrame = bench is { } b ? b + WarmUpFrames : options.Frames;
         var times = bench is null ? null : new List<double>(bench.Value);
@@ -104,6 +99,8 @@ internal sealed class WindowHost
         var previous = clock.Elapsed.TotalSeconds;
         Vector2? pressAt = null;
         long allocatedAtStart = 0;
+        var fromChanges = 0;
+        bool? loggedKeeps = null;
 
         for (var frame = 1; !Raylib.WindowShouldClose() && !game.QuitRequested; frame++)
         {
@@ -122,13 +119,23 @@ internal sealed class WindowHost
             game.Frame(delta);
 
             Raylib.BeginDrawing();
-            scene.Draw(game, width, height);
-            canvas.Draw(game, width, height);
-            gui.Draw(game);
+            var changesOnly = backBuffer.BeginFrame(width, height) && !options.FullRedraw;
+            frames.Draw(game, width, height, changesOnly);
+            if (!frames.LastDrawn.IsFull && frame > WarmUpFrames)
+                fromChanges++;
             var last = frame == lastFrame;
+            if (last && options.CheckRedraw && !RedrawMatches(game, frames, width, height))
+                exitCode = ExitCodes.Failed;
             if (last && options.Screenshot is { } path)
                 SaveScreenshot(path);
-            Raylib.EndDrawing();
+            backBuffer.EndFrame();
+            if (backBuffer.Keeps != loggedKeeps)
+            {
+                loggedKeeps = backBuffer.Keeps;
+                if (loggedKeeps is { } keeps)
+                    game.Log.Write(keeps ? "window: the back buffer is kept between frames; frames draw only what changed" : "window: the back buffer is not kept between frames; every frame is drawn in full");
+            }
+            presenter.Present(frames.LastDrawn, height, watch);
             texts.EndFrame();
             game.Input.EndFrame();
 
@@ -143,9 +150,39 @@ internal sealed class WindowHost
         if (times is not null)
         {
             var perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / Math.Max(1, times.Count);
-            PrintPercentiles($"scene {game.Scene.Name}, {scene.DrawnLastFrame} objects drawn, {perFrame} bytes allocated per frame", times);
+            PrintPercentiles($"scene {game.Scene.Name}, {scene.InViewLastFrame} objects in view, {fromChanges} frames drawn from changes only, {perFrame} bytes allocated per frame", times);
         }
-        return 0;
+        return exitCode;
+    }
+
+    /// <summary>
+    /// Draws the frame just drawn from its changes again in full and compares the two pictures
+    /// pixel by pixel: any difference is a change the renderers failed to notice.
+    /// </summary>
+    private static unsafe bool RedrawMatches(Runtime game, FrameRenderer frames, int width, int height)
+    {
+        var partial = !frames.LastDrawn.IsFull;
+        Rlgl.DrawRenderBatchActive();
+        var before = Raylib.LoadImageFromScreen();
+        frames.Draw(game, width, height, changesOnly: false);
+        Rlgl.DrawRenderBatchActive();
+        var after = Raylib.LoadImageFromScreen();
+        var a = Raylib.LoadImageColors(before);
+        var b = Raylib.LoadImageColors(after);
+        var differing = 0;
+        for (var i = 0; i < width * height; i++)
+        {
+            if (a[i].R != b[i].R || a[i].G != b[i].G || a[i].B != b[i].B)
+                differing++;
+        }
+        Raylib.UnloadImageColors(a);
+        Raylib.UnloadImageColors(b);
+        Raylib.UnloadImage(before);
+        Raylib.UnloadImage(after);
+        Console.WriteLine(partial
+            ? $"redraw check: the last frame, drawn from its changes, differs from a full drawing in {differing} pixels"
+            : "redraw check: the last frame was drawn in full; nothing to compare");
+        return partial && differing == 0;
     }
 
     /// <summary>Moves the pointer onto the named button and clicks it, as a player would.</summary>
@@ -169,6 +206,18 @@ internal sealed class WindowHost
         game.Input.Pointer = at;
         game.Input.SetPointerButton(frame < PressFrame + 2);
         return pressAt;
+    }
+
+    /// <summary>
+    /// The time a frame should take: the monitor's refresh period (vsync is not honoured
+    /// everywhere: virtual displays, some drivers), or none for a bench, which runs flat out.
+    /// </summary>
+    private double FrameSeconds()
+    {
+        if (options.BenchFrames is not null)
+            return 0;
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return 1.0 / (refresh > 0 ? refresh : 60);
     }
 
     private static void SaveScreenshot(string path)

@@ -23,4 +23,10 @@ internal sealed record WindowOptions
 
     /// <summary>A button (path of object names) that the pointer presses and releases after a few frames.</summary>
     public string? Press { get; init; }
+
+    /// <summary>Every frame drawn in full, even where the back buffer keeps the last one.</summary>
+    public bool FullRedraw { get; init; }
+
+    /// <summary>The last frame is drawn again in full and must match the one drawn from the changes.</summary>
+    public bool CheckRedraw { get; init; }
 }

@@ -4,6 +4,20 @@ namespace DepotRun.Engine;
 public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
     public bool Contains(System.Numerics.Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
+
+    /// <summary>True when the two share some area (touching edges do not count).</summary>
+    public bool Overlaps(Rect other) =>
+        X < other.X + other.Width && other.X < X + Width && Y < other.Y + other.Height && other.Y < Y + Height;
+
+    /// <summary>The smallest rectangle holding both.</summary>
+    public static Rect Union(Rect a, Rect b)
+    {
+        var x0 = MathF.Min(a.X, b.X);
+        var y0 = MathF.Min(a.Y, b.Y);
+        var x1 = MathF.Max(a.X + a.Width, b.X + b.Width);
+        var y1 = MathF.Max(a.Y + a.Height, b.Y + b.Height);
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
 }
 
 /// <summary>Where text sits in its rectangle.</summary>

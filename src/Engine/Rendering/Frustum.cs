@@ -7,7 +7,6 @@ public readonly struct Frustum
 {
     private readonly Vector3 eye;
     private readonly Quaternion inverseRotation;
-    private readonly float near;
     private readonly float far;
     private readonly Vector2 sideX;
     private readonly Vector2 sideY;
@@ -22,20 +21,31 @@ public readonly struct Frustum
     {
         this.eye = eye;
         inverseRotation = Quaternion.Inverse(rotation);
-        this.near = near;
+        Near = near;
         this.far = far;
-        var tanY = MathF.Tan(verticalFovDegrees * MathX.Deg2Rad / 2f);
-        var tanX = tanY * aspect;
+        TanY = MathF.Tan(verticalFovDegrees * MathX.Deg2Rad / 2f);
+        TanX = TanY * aspect;
         // Side planes through the eye as (cos, sin) pairs of their normals in camera space.
-        sideX = Vector2.Normalize(new Vector2(1f, -tanX));
-        sideY = Vector2.Normalize(new Vector2(1f, -tanY));
+        sideX = Vector2.Normalize(new Vector2(1f, -TanX));
+        sideY = Vector2.Normalize(new Vector2(1f, -TanY));
     }
+
+    internal float Near { get; }
+
+    /// <summary>Half the view's width at depth 1.</summary>
+    internal float TanX { get; }
+
+    /// <summary>Half the view's height at depth 1.</summary>
+    internal float TanY { get; }
+
+    /// <summary>A world point in the camera's space: x right, y up, z along the view.</summary>
+    internal Vector3 ToCamera(Vector3 world) => Vector3.Transform(world - eye, inverseRotation);
 
     /// <summary>False only when the sphere is wholly outside the view.</summary>
     public bool Intersects(Vector3 centre, float radius)
     {
-        var p = Vector3.Transform(centre - eye, inverseRotation);
-        if (p.Z < near - radius || p.Z > far + radius)
+        var p = ToCamera(centre);
+        if (p.Z < Near - radius || p.Z > far + radius)
             return false;
         if (MathF.Abs(p.X) * sideX.X + p.Z * sideX.Y > radius)
             return false;

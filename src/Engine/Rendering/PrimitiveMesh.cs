@@ -26,6 +26,12 @@ public sealed class PrimitiveMesh
 
     public IReadOnlyList<ushort> Indices => indices;
 
+    /// <summary>The corner of the shape's box (every vertex lies inside) with the smallest coordinates.</summary>
+    public Vector3 Min { get; private set; }
+
+    /// <summary>The corner of the shape's box with the largest coordinates.</summary>
+    public Vector3 Max { get; private set; }
+
     /// <summary>Distance from the origin to the farthest point of the unit shape.</summary>
     public static float BoundingRadius(Primitive shape) => shape switch
     {
@@ -52,6 +58,8 @@ public sealed class PrimitiveMesh
             default: throw new ArgumentOutOfRangeException(nameof(shape));
         }
         m.OrientTriangles();
+        m.Min = m.positions.Aggregate(Vector3.Min);
+        m.Max = m.positions.Aggregate(Vector3.Max);
         return m;
     }
 

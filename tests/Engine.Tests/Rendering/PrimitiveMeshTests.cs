@@ -9,7 +9,7 @@ public sealed class PrimitiveMeshTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_triangle_winds_clockwise_seen_from_outside_and_fits_its_bounding_radius(Primitive shape)
+    public void Every_triangle_winds_clockwise_seen_from_outside_and_fits_its_bounding_radius_and_box(Primitive shape)
     {
         var mesh = PrimitiveMesh.Create(shape);
         Assert.NotEmpty(mesh.Indices);
@@ -28,6 +28,9 @@ public sealed class PrimitiveMeshTests
         }
         var radius = PrimitiveMesh.BoundingRadius(shape);
         Assert.All(mesh.Positions, p => Assert.True(p.Length() <= radius + 1e-4f, $"{shape} vertex {p} outside radius {radius}"));
+        Assert.All(mesh.Positions, p => Assert.Equal(p, Vector3.Clamp(p, mesh.Min, mesh.Max)));
+        Assert.Contains(mesh.Positions, p => p.X == mesh.Min.X);
+        Assert.Contains(mesh.Positions, p => p.Y == mesh.Max.Y);
     }
 
     [Theory]
