@@ -42,7 +42,7 @@ internal sealed unsafe class TextLayouts(Fonts fonts) : IDisposable
     private long frame;
 
     /// <summary>Lays out a text (cached); a wrap width of 0 or less means no wrapping.</summary>
-    public TextLayout Get(in TextLook look)
+    private TextLayout Get(in TextLook look)
     {
         var key = new Key(look.Value, look.PixelSize, look.Bold, look.WrapWidth > 0f ? (int)look.WrapWidth : 0);
         if (!cache.TryGetValue(key, out var layout))
@@ -72,13 +72,14 @@ internal sealed unsafe class TextLayouts(Fonts fonts) : IDisposable
     {
         var layout = Get(look);
         var spare = 4f + look.PixelSize * 0.25f;
-        var area = new Rect(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f, 0f, 0f);
+        Rect? area = null;
         for (var i = 0; i < layout.Lines.Length; i++)
         {
             var at = LineOrigin(layout, i, look, rect);
-            area = Rect.Union(area, new Rect(at.X - spare, at.Y - spare, layout.Lines[i].Width + 2f * spare, look.PixelSize + 2f * spare));
+            var line = new Rect(at.X - spare, at.Y - spare, layout.Lines[i].Width + 2f * spare, look.PixelSize + 2f * spare);
+            area = area is { } a ? Rect.Union(a, line) : line;
         }
-        return area;
+        return area ?? rect;
     }
 
     /// <summary>Where a line's top-left corner goes for the text's alignment, in whole pixels to keep the glyphs crisp.</summary>
