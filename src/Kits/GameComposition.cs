@@ -1,7 +1,9 @@
 using System.Reflection;
 using DepotRun.Engine;
+using DepotRun.Game.frontend;
 using DepotRun.Game.mission;
 using DepotRun.Game.platform;
+using DepotRun.Game.state;
 using DepotRun.Kits.Ads;
 using DepotRun.Kits.Analytics;
 using DepotRun.Kits.Flight;
@@ -24,6 +26,9 @@ public static class GameComposition
     public static SceneFileLoader Install(Runtime runtime, CommandLine? commandLine = null)
     {
         var loader = GameContent.Install(runtime, runtime.Content ?? ContentRoot.Find(), [.. Assemblies]);
+        // The stored graphics quality is in force before the first frame, so the window opens with
+        // the anti-aliasing it asks for; the settings panel applies a new level when it is picked.
+        runtime.Quality.Level = settingscript.Whole(runtime.Prefs.GetFloat(Keys.Quality));
         if (commandLine is not null)
             runtime.Register(commandLine);
         if (commandLine?.AutoDrive == true)

@@ -2,6 +2,7 @@ using System.Globalization;
 using DepotRun.Engine;
 using DepotRun.Game.frontend;
 using DepotRun.Game.state;
+using DepotRun.Kits;
 
 namespace DepotRun.Game.Tests.Frontend;
 
@@ -54,6 +55,20 @@ public sealed class SettingsTests
         // The platform offers fewer presets than the slider reaches; it keeps the level among them.
         Assert.Equal(Math.Min(expected, f.Runtime.Quality.Presets.Count - 1), f.Runtime.Quality.Level);
         Assert.Equal(value, s.QualitySlider!.Value);
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(1f, 1)]
+    [InlineData(2.5f, 2)]
+    [InlineData(9f, 2)] // past the presets: the highest
+    public void The_stored_quality_is_in_force_once_the_game_is_put_together(float? stored, int level)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { Content = ContentRoot.Find() });
+        if (stored is { } value)
+            host.Prefs.SetFloat(Keys.Quality, value);
+        GameComposition.Install(host.Runtime);
+        Assert.Equal(level, host.Runtime.Quality.Level);
     }
 
     [Theory]
