@@ -17,6 +17,9 @@ internal sealed class FramePresenter(SubBufferPresent? subBuffer, double frameSe
 
     private readonly Stopwatch sinceWhole = Stopwatch.StartNew();
 
+    /// <summary>True when a frame drawn from its changes sends only those rectangles to the window.</summary>
+    public bool SendsChangesOnly => subBuffer is not null;
+
     /// <param name="drawn">what the frame drew.</param>
     /// <param name="screenHeight">the window's height in pixels.</param>
     /// <param name="frame">time since the frame started, for pacing (0 seconds per frame runs flat out).</param>

@@ -4,9 +4,10 @@ using DepotRun.Engine;
 namespace DepotRun.Desktop.Window;
 
 /// <summary>
-/// Shows only parts of the back buffer in the window, through GLX_MESA_copy_sub_buffer (offered
-/// by software GL under X): a frame that changed a few rectangles sends those to the X server
-/// instead of the whole picture. The back buffer is left as it is.
+/// Shows only parts of the back buffer in the window, through GLX_MESA_copy_sub_buffer: a frame
+/// that changed a few rectangles sends those to the X server instead of the whole picture, and
+/// the back buffer is left as it is. Only for software GL, which pays for every pixel it copies:
+/// on a graphics card the copy would not wait for the display's refresh as a swap does.
 /// </summary>
 internal sealed partial class SubBufferPresent
 {
@@ -19,7 +20,9 @@ internal sealed partial class SubBufferPresent
         this.drawable = drawable;
     }
 
-    /// <summary>For the window's current GL context; null off GLX or without the extension.</summary>
+    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "Software Rasterizer"];
+
+    /// <summary>For the window's current GL context; null off GLX, on a graphics card or without the extension.</summary>
     public static SubBufferPresent? TryOpen()
     {
         if (!OperatingSystem.IsLinux())
@@ -29,6 +32,9 @@ internal sealed partial class SubBufferPresent
             var display = glXGetCurrentDisplay();
             var drawable = glXGetCurrentDrawable();
             if (display == IntPtr.Zero || drawable == IntPtr.Zero)
+                return null;
+            var renderer = Marshal.PtrToStringAnsi(glGetString(GlRenderer)) ?? "";
+            if (!SoftwareRenderers.Any(r => renderer.Contains(r, StringComparison.OrdinalIgnoreCase)))
                 return null;
             var extensions = Marshal.PtrToStringAnsi(glXQueryExtensionsString(display, XDefaultScreen(display))) ?? "";
             return extensions.Split(' ').Contains("GLX_MESA_copy_sub_buffer") ? new SubBufferPresent(display, drawable) : null;
@@ -42,6 +48,11 @@ internal sealed partial class SubBufferPresent
     /// <summary>Copies a rectangle of the back buffer (top-left origin, whole pixels) into the window.</summary>
     public void Show(Rect r, int screenHeight) =>
         glXCopySubBufferMESA(display, drawable, (int)r.X, screenHeight - (int)(r.Y + r.Height), (int)r.Width, (int)r.Height);
+
+    private const uint GlRenderer = 0x1F01;
+
+    [LibraryImport("libGL.so.1")]
+    private static partial IntPtr glGetString(uint name);
 
     [LibraryImport("libGL.so.1")]
     private static partial IntPtr glXGetCurrentDisplay();

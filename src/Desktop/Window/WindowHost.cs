@@ -133,7 +133,9 @@ internal sealed class WindowHost
             {
                 loggedKeeps = backBuffer.Keeps;
                 if (loggedKeeps is { } keeps)
-                    game.Log.Write(keeps ? "window: the back buffer is kept between frames; frames draw only what changed" : "window: the back buffer is not kept between frames; every frame is drawn in full");
+                    game.Log.Write(!keeps ? "window: the back buffer is not kept between frames; every frame is drawn in full"
+                        : presenter.SendsChangesOnly ? "window: the back buffer is kept between frames; frames draw only what changed and send only that to the window"
+                        : "window: the back buffer is kept between frames; frames draw only what changed");
             }
             presenter.Present(frames.LastDrawn, height, watch);
             texts.EndFrame();
