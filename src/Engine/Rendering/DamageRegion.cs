@@ -40,10 +40,15 @@ public sealed class DamageRegion
             rects.Add(new Rect(0, 0, width, height));
     }
 
-    /// <summary>Marks a rectangle of the screen (any part outside it is dropped) to be drawn again.</summary>
+    /// <summary>
+    /// Marks a rectangle of the screen (any part outside it is dropped) to be drawn again. One
+    /// that is not a number anywhere (a thing placed at NaN) may be anywhere: the whole screen.
+    /// </summary>
     public void Add(Rect area)
     {
-        if (IsFull || !(area.Width > 0f && area.Height > 0f))
+        if (float.IsNaN(area.X) || float.IsNaN(area.Y) || float.IsNaN(area.Width) || float.IsNaN(area.Height))
+            AddFull();
+        if (IsFull || area.Width <= 0f || area.Height <= 0f)
             return;
         var x0 = MathF.Max(0f, MathF.Floor(area.X) - Margin);
         var y0 = MathF.Max(0f, MathF.Floor(area.Y) - Margin);

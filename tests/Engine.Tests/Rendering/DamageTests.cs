@@ -30,12 +30,19 @@ public sealed class DamageTests
     [InlineData(-5f, 0f, 0f, 10f)] // no width
     [InlineData(2000f, 10f, 50f, 50f)] // right of the screen
     [InlineData(10f, -80f, 50f, 40f)] // above it
-    [InlineData(float.NaN, 0f, 10f, 10f)] // a box that projected to nothing sensible
     public void Areas_off_the_screen_or_empty_add_nothing(float x, float y, float w, float h)
     {
         var region = Region(new Rect(x, y, w, h));
         Assert.Empty(region.Rects);
         Assert.False(region.IsFull);
+    }
+
+    [Fact]
+    public void An_area_that_is_not_a_number_may_be_anywhere_so_it_is_the_whole_screen()
+    {
+        var region = Region(new Rect(float.NaN, 0f, 10f, 10f));
+        Assert.True(region.IsFull);
+        Assert.Equal([new Rect(0, 0, 1280, 720)], region.Rects);
     }
 
     [Fact]
