@@ -42,6 +42,7 @@ internal sealed class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "DepotRun");
+        WindowIcon.Set(runtime?.Content, runtime?.Log);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
         {
