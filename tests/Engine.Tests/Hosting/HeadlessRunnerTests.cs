@@ -155,6 +155,24 @@ public sealed class HeadlessRunnerTests
     }
 
     [Fact]
+    public void A_host_leaves_the_store_and_the_log_it_borrows_open_for_their_owner()
+    {
+        using var folder = new TempFolder();
+        using var log = new DebugLog(null, mirrorToConsole: false);
+        using var prefs = PrefStore.Open(folder.Path, log);
+        log.OpenFile(folder.Path);
+        using (new HeadlessHost(new RuntimeOptions { Log = log, Prefs = prefs }))
+        {
+        }
+        Assert.Throws<ProfileInUseException>(() => PrefStore.Open(folder.Path, new DebugLog(null, mirrorToConsole: false)));
+        log.Write("after the host");
+        prefs.SetInt("Cash", 5);
+        prefs.FlushIfDirty(log);
+        Assert.Contains("after the host", File.ReadAllText(log.FilePath!));
+        Assert.Contains("\"Cash\": 5", File.ReadAllText(folder.File(PrefStore.FileName)));
+    }
+
+    [Fact]
     public void An_unusable_data_folder_is_one_line_and_exit_4()
     {
         using var folder = new TempFolder();
