@@ -9,15 +9,41 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "check-screenshot")
-            return ScreenshotCheck.Run(args[1..]);
+        // Whatever stops the start, the player gets one line and an exit code, never a stack trace;
+        // once the data folder is open, the session also writes the details to the debug log.
+        try
+        {
+            return Run(args);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"depotrun: {e.Message}");
+            return ExitCodes.Failed;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"depotrun: the game could not start ({e.GetType().Name}: {e.Message})");
+            return ExitCodes.Crashed;
+        }
+    }
 
-        var desktop = DesktopArgs.Split(args, out var error);
-        var cmd = error is null ? CommandLine.Parse(desktop.Rest, out error) : null;
+    private static int Run(string[] args)
+    {
+        var cmd = CommandLine.Parse(args, out var error, GameOptions.Part, DesktopArgs.Part);
         if (cmd is null)
         {
             Console.Error.WriteLine($"depotrun: {error}");
             return ExitCodes.Usage;
+        }
+        if (cmd.HelpRequested)
+        {
+            cmd.WriteHelp(Console.Out);
+            return ExitCodes.Ok;
+        }
+        if (cmd.VersionRequested)
+        {
+            Console.Out.WriteLine($"depotrun {CommandLine.Version}");
+            return ExitCodes.Ok;
         }
 
         var setup = GameComposition.Setup(cmd);
@@ -30,20 +56,8 @@ public static class Program
             return ExitCodes.Usage;
         }
 
-        var options = new WindowOptions
-        {
-            Width = cmd.Width,
-            Height = cmd.Height,
-            Fullscreen = cmd.Fullscreen,
-            Frames = cmd.Frames,
-            Screenshot = cmd.Screenshot,
-            BenchFrames = cmd.BenchFrames,
-            Empty = cmd.Empty,
-            Press = desktop.Press,
-            FullRedraw = desktop.FullRedraw,
-            CheckRedraw = desktop.CheckRedraw,
-        };
-        if (cmd.BenchFrames is not null && cmd.Empty)
+        var options = DesktopArgs.WindowOptions(cmd);
+        if (options.BenchFrames is not null && options.Empty)
             return new WindowHost(null, options).Run();
         return GameSession.Run(cmd, Console.Error, session => RunWindow(cmd, setup, session, options));
     }
@@ -61,15 +75,7 @@ public static class Program
                 PhysicsFactory = setup.PhysicsFactory,
             }));
             setup.Install(runtime);
-            try
-            {
-                GameSession.LoadFirstScene(runtime, cmd);
-            }
-            catch (ContentException e)
-            {
-                Console.Error.WriteLine($"depotrun: {e.Message}");
-                return ExitCodes.Failed;
-            }
+            GameSession.LoadFirstScene(runtime, cmd, setup);
             return new WindowHost(runtime, options).Run();
         }
         finally

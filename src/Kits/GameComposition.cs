@@ -23,35 +23,60 @@ public static class GameComposition
         [typeof(Runtime).Assembly, typeof(levelmanager).Assembly, typeof(GameComposition).Assembly];
 
     /// <summary>Installs the content, the kits and the services on a new runtime.</summary>
-    public static SceneFileLoader Install(Runtime runtime, CommandLine? commandLine = null)
+    public static SceneFileLoader Install(Runtime runtime, GameOptions? options = null)
     {
         var loader = GameContent.Install(runtime, runtime.Content ?? ContentRoot.Find(), [.. Assemblies]);
         // The stored graphics quality is in force before the first frame, so the window opens with
         // the anti-aliasing it asks for; the settings panel applies a new level when it is picked.
         runtime.Quality.Level = settingscript.Whole(runtime.Prefs.GetFloat(Keys.Quality));
-        if (commandLine is not null)
-            runtime.Register(commandLine);
-        if (commandLine?.AutoDrive == true)
+        if (options is not null)
+            runtime.Register(options);
+        if (options?.AutoDrive == true)
             AutoDriveSystem.Enable(runtime);
         FlightKit.Install(runtime);
-        LocalAdNetwork.Install(runtime, commandLine is null ? new AdNetworkSettings() : AdNetworkSettings.FromCommandLine(commandLine));
+        LocalAdNetwork.Install(runtime, options is null ? new AdNetworkSettings() : AdNetworkSettings.FromOptions(options));
         // Events go to the data folder beside the stored progress; a run without one keeps them in memory.
         var dataFolder = runtime.Prefs.FilePath is { } prefsFile ? Path.GetDirectoryName(prefsFile) : null;
         runtime.Register<IAnalytics>(dataFolder is null ? new RecordingAnalytics() : AnalyticsFile.Start(dataFolder, runtime.Log));
         return loader;
     }
 
-    /// <summary>What the headless runner needs: the content, the installation, the check and the game's script verbs.</summary>
+    /// <summary>
+    /// What the hosts need from the game: the content, the installation with the game's options,
+    /// the check, the game's script verbs and its own first scene (--mission).
+    /// </summary>
+    /// <exception cref="ContentException">the content folder is not found.</exception>
     public static GameSetup Setup(CommandLine commandLine)
     {
         var content = ContentRoot.Find();
+        var options = GameOptions.From(commandLine);
         return new GameSetup
         {
             Content = content,
-            Install = runtime => Install(runtime, commandLine),
+            Install = runtime => Install(runtime, options),
             CheckContent = () => ContentCheck.Run(content, Assemblies),
             AddVerbs = AddVerbs,
+            StartScene = runtime => options.Mission is int mission && StartMission(runtime, mission),
         };
+    }
+
+    /// <summary>
+    /// Loads the gameplay scene and makes <paramref name="mission"/> the selected one before its
+    /// director starts; a mission the scene does not hold is refused before anything is stored.
+    /// </summary>
+    /// <exception cref="CommandLineException">the build has no such mission.</exception>
+    public static bool StartMission(Runtime runtime, int mission)
+    {
+        runtime.Scenes.LoadImmediately(SceneList.Gameplay);
+        var missions = runtime.Scene.FindFirst<levelmanager>()?.levels.Length ?? 0;
+        if (mission > missions)
+        {
+            throw new CommandLineException(missions == 0
+                ? $"--mission {mission}: the gameplay scene of this build holds no missions"
+                : $"--mission {mission}: this build has missions 1 to {missions}");
+        }
+        runtime.Prefs.SetInt(Keys.Selectedlevel, mission);
+        return true;
     }
 
     /// <summary>The game's own script verbs.</summary>

@@ -17,21 +17,34 @@ public sealed class ContentRoot(string directory)
 
     public string PathOf(string relative) => System.IO.Path.Combine(Directory, relative);
 
+    /// <summary>The one line a run without its content ends with.</summary>
+    public const string NotFoundMessage = "the game's content folder was not found next to the executable or in DEPOTRUN_CONTENT";
+
     /// <summary>
-    /// The content folder: DEPOTRUN_CONTENT when set, else the first "content" folder with a
-    /// build list found beside the program or above it (a build output sits inside the repository).
+    /// The content folder: the one DEPOTRUN_CONTENT names when it is set (an explicit choice wins,
+    /// and a wrong one is not silently passed over), else "content" beside the executable (a
+    /// release build), else the first "content" folder with a build list above it (a build
+    /// output inside the source tree).
     /// </summary>
-    public static ContentRoot Find()
+    /// <exception cref="ContentException">no content folder in any of these places.</exception>
+    public static ContentRoot Find() => Find(Environment.GetEnvironmentVariable("DEPOTRUN_CONTENT"), AppContext.BaseDirectory);
+
+    /// <summary>The content folder for this DEPOTRUN_CONTENT and this executable's folder.</summary>
+    /// <exception cref="ContentException">no content folder in any of the places.</exception>
+    public static ContentRoot Find(string? fromEnvironment, string executableFolder)
     {
-        var fromEnv = Environment.GetEnvironmentVariable("DEPOTRUN_CONTENT");
-        if (!string.IsNullOrEmpty(fromEnv))
-            return new ContentRoot(fromEnv);
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        if (!string.IsNullOrEmpty(fromEnvironment))
+        {
+            return System.IO.Directory.Exists(fromEnvironment)
+                ? new ContentRoot(fromEnvironment)
+                : throw new ContentException(NotFoundMessage);
+        }
+        for (var dir = new DirectoryInfo(executableFolder); dir is not null; dir = dir.Parent)
         {
             var candidate = System.IO.Path.Combine(dir.FullName, "content");
             if (File.Exists(System.IO.Path.Combine(candidate, "scenes", "build.json")))
                 return new ContentRoot(candidate);
         }
-        throw new DirectoryNotFoundException("the game's content folder was not found (set DEPOTRUN_CONTENT to it)");
+        throw new ContentException(NotFoundMessage);
     }
 }

@@ -1,160 +1,140 @@
-using System.Globalization;
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.Reflection;
 
 namespace DepotRun.Engine;
 
 /// <summary>
-/// The options of the depotrun command. Unknown options and bad values are reported by
-/// <see cref="Parse"/> as one clear message.
+/// The options that a layer above the engine adds to the command line (the game's, the window's),
+/// and the rule for how they combine with the rest.
+/// </summary>
+public interface ICommandLinePart
+{
+    IReadOnlyList<CommandOption> Options { get; }
+
+    /// <summary>Why the parsed options make no sense together, or null when they do.</summary>
+    string? Validate(CommandLine commandLine);
+}
+
+/// <summary>
+/// The depotrun command line: the "check" verb and the engine's own options (scenes, frames,
+/// scripts, the data folder, the debug log), plus the options of the parts above the engine.
+/// Unknown options and bad values are reported by <see cref="Parse"/> as one clear message.
 /// </summary>
 public sealed class CommandLine
 {
+    /// <summary>The verb that validates every content file and exits.</summary>
+    public const string CheckVerb = "check";
+
+    public static readonly CommandOption<bool> HeadlessOption =
+        CommandOption.Flag("--headless", "run without a window: a scene for some frames, or a script");
+
+    public static readonly CommandOption<string?> SceneOption =
+        CommandOption.Text("--scene", "NAME", "start on this scene of the build list (name or build index)");
+
+    public static readonly CommandOption<int?> FramesOption =
+        CommandOption.WholeNumber("--frames", "N", $"run N frames, then exit (headless runs default to {HeadlessRunner.DefaultFrames})", 1);
+
+    public static readonly CommandOption<string?> ScriptOption =
+        CommandOption.Text("--script", "FILE", "with --headless: run a script; exit 1 names the failing line");
+
+    public static readonly CommandOption<string?> ProfileOption =
+        CommandOption.Text("--profile", "DIR", "keep progress, settings and logs in DIR (else DEPOTRUN_PROFILE, else the user's data folder)");
+
+    public static readonly CommandOption<bool> LogConsoleOption =
+        CommandOption.Flag("--log-console", "mirror the debug log to standard error");
+
+    public static readonly CommandOption<bool> VersionOption =
+        CommandOption.Flag("--version", "print the version and exit");
+
+    private static readonly CommandOption[] EngineOptions =
+        [HeadlessOption, SceneOption, FramesOption, ScriptOption, ProfileOption, LogConsoleOption, VersionOption];
+
+    private readonly ParseResult result;
+    private readonly Command root;
+    private readonly Dictionary<CommandOption, Option> created;
+
+    private CommandLine(ParseResult result, Command root, Dictionary<CommandOption, Option> created)
+    {
+        this.result = result;
+        this.root = root;
+        this.created = created;
+    }
+
+    /// <summary>The version of this build, as --version prints it.</summary>
+    public static string Version { get; } =
+        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     /// <summary>"check": validate every content file and exit.</summary>
-    public bool Check { get; private set; }
+    public bool Check => result.CommandResult.Command.Name == CheckVerb;
 
-    /// <summary>Run without a window.</summary>
-    public bool Headless { get; private set; }
+    /// <summary>--help (or -h): print every verb and option and exit.</summary>
+    public bool HelpRequested => result.Action is HelpAction;
 
-    /// <summary>A line-based script to run headless.</summary>
-    public string? Script { get; private set; }
+    public bool VersionRequested => Get(VersionOption);
 
-    /// <summary>The data folder; else DEPOTRUN_PROFILE, else the user's data folder.</summary>
-    public string? Profile { get; private set; }
+    public bool Headless => Get(HeadlessOption);
 
-    /// <summary>Mirror the debug log to standard error.</summary>
-    public bool LogConsole { get; private set; }
+    public string? Script => Get(ScriptOption);
 
-    /// <summary>The scene to start on instead of the first of the build list.</summary>
-    public string? Scene { get; private set; }
+    public string? Profile => Get(ProfileOption);
 
-    /// <summary>A mission to start at once: stored as the selected mission, then the gameplay scene loads.</summary>
-    public int? Mission { get; private set; }
+    public bool LogConsole => Get(LogConsoleOption);
 
-    /// <summary>Frames to run before exiting (headless or windowed).</summary>
-    public int? Frames { get; private set; }
+    public string? Scene => Get(SceneOption);
 
-    /// <summary>A PNG file the window saves its last frame to.</summary>
-    public string? Screenshot { get; private set; }
+    public int? Frames => Get(FramesOption);
 
-    /// <summary>Frames the window times before printing its frame figures and exiting.</summary>
-    public int? BenchFrames { get; private set; }
-
-    /// <summary>With --bench-frames: a window that only clears and presents.</summary>
-    public bool Empty { get; private set; }
-
-    /// <summary>Window width in pixels (--size WIDTHxHEIGHT).</summary>
-    public int Width { get; private set; } = 1280;
-
-    /// <summary>Window height in pixels.</summary>
-    public int Height { get; private set; } = 720;
-
-    /// <summary>Start the window full screen.</summary>
-    public bool Fullscreen { get; private set; }
-
-    /// <summary>Seconds an ad takes to load, overriding the build setting.</summary>
-    public float? AdLatency { get; private set; }
-
-    /// <summary>Chance (0..1) that an ad load fills, overriding the build setting.</summary>
-    public float? AdFill { get; private set; }
-
-    /// <summary>The auto-driver drives the player's vehicle to every waiting zone (demo drives, benchmarks).</summary>
-    public bool AutoDrive { get; private set; }
-
-    /// <summary>A vehicle index to drive in the test-drive scene.</summary>
-    public int? Vehicle { get; private set; }
+    /// <summary>The value of an option; its default when it was not given or is not part of this command line.</summary>
+    public T? Get<T>(CommandOption<T> option) =>
+        created.TryGetValue(option, out var o) ? result.GetValue((Option<T>)o) : default;
 
     /// <summary>
-    /// Parses the arguments; on a bad one, or a combination that makes no sense (--script
-    /// without --headless, --scene with --mission), returns null and a message for the player.
+    /// Parses the arguments; on an unknown option, a bad value, or a combination that makes no
+    /// sense (--script without --headless), returns null and one line for the player.
     /// </summary>
-    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    /// <param name="args">the arguments after the program's name.</param>
+    /// <param name="error">the line naming the option at fault, or null.</param>
+    /// <param name="parts">the options of the layers above the engine.</param>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error, params IReadOnlyList<ICommandLinePart> parts)
     {
-        var c = new CommandLine();
-        error = null;
-        for (var i = 0; i < args.Count; i++)
+        var created = new Dictionary<CommandOption, Option>();
+        var root = new Command("depotrun", "DepotRun, a 3D driving game. Without a verb or --headless, it opens the game's window.");
+        root.Options.Add(new HelpOption { Description = "print every verb and option, then exit" });
+        foreach (var option in EngineOptions.Concat(parts.SelectMany(p => p.Options)))
         {
-            var a = args[i];
-            string Next()
-            {
-                if (i + 1 >= args.Count)
-                    throw new FormatException($"{a} needs a value");
-                return args[++i];
-            }
-            try
-            {
-                switch (a)
-                {
-                    case "check": c.Check = true; break;
-                    case "--headless": c.Headless = true; break;
-                    case "--script": c.Script = Next(); break;
-                    case "--profile": c.Profile = Next(); break;
-                    case "--log-console": c.LogConsole = true; break;
-                    case "--scene": c.Scene = Next(); break;
-                    case "--mission": c.Mission = PositiveInt(a, Next()); break;
-                    case "--frames": c.Frames = PositiveInt(a, Next()); break;
-                    case "--screenshot": c.Screenshot = Next(); break;
-                    case "--bench-frames": c.BenchFrames = PositiveInt(a, Next()); break;
-                    case "--empty": c.Empty = true; break;
-                    case "--autodrive": c.AutoDrive = true; break;
-                    case "--fullscreen": c.Fullscreen = true; break;
-                    case "--vehicle": c.Vehicle = NonNegativeInt(a, Next()); break;
-                    case "--size":
-                        var size = Next().Split('x', 'X');
-                        if (size.Length != 2)
-                            throw new FormatException("--size expects WIDTHxHEIGHT, for example 1280x720");
-                        c.Width = PositiveInt("--size", size[0]);
-                        c.Height = PositiveInt("--size", size[1]);
-                        break;
-                    case "--ad-latency":
-                        c.AdLatency = Float(a, Next(), 0f, 600f);
-                        break;
-                    case "--ad-fill":
-                        c.AdFill = Float(a, Next(), 0f, 1f);
-                        break;
-                    default:
-                        throw new FormatException($"unknown option {a}");
-                }
-            }
-            catch (FormatException e)
-            {
-                error = e.Message;
-                return null;
-            }
+            var o = option.Create();
+            created.Add(option, o);
+            root.Options.Add(o);
         }
-        error = c.Script is not null && !c.Headless ? "--script needs --headless"
-            : c.Scene is not null && c.Mission is not null ? "--scene and --mission cannot be combined: --mission starts the gameplay scene"
-            : null;
-        return error is null ? c : null;
+        var check = new Command(CheckVerb, "validate all content: \"content ok\", or one line per problem and exit 1");
+        root.Subcommands.Add(check);
+        // Without an action of its own the root would demand a verb.
+        root.SetAction(_ => ExitCodes.Ok);
+        check.SetAction(_ => ExitCodes.Ok);
+
+        // No response files: an argument starting with @ is an ordinary value.
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        var cmd = new CommandLine(parsed, root, created);
+        error = parsed.Errors.Count > 0 ? parsed.Errors[0].Message
+            : cmd.HelpRequested ? null
+            : cmd.Script is not null && !cmd.Headless ? "--script needs --headless"
+            : parts.Select(p => p.Validate(cmd)).FirstOrDefault(e => e is not null);
+        return error is null ? cmd : null;
     }
 
-    /// <summary>
-    /// The data folder in force: --profile, else DEPOTRUN_PROFILE, else $XDG_DATA_HOME/depotrun,
-    /// else ~/.local/share/depotrun.
-    /// </summary>
-    public string DataFolder()
+    /// <summary>Every verb and option, one line each.</summary>
+    public void WriteHelp(TextWriter output)
     {
-        if (!string.IsNullOrEmpty(Profile))
-            return Path.GetFullPath(Profile);
-        var env = Environment.GetEnvironmentVariable("DEPOTRUN_PROFILE");
-        if (!string.IsNullOrEmpty(env))
-            return Path.GetFullPath(env);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg))
-            return Path.Combine(xdg, "depotrun");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "depotrun");
+        var help = root.Parse(["--help"]);
+        // Wide enough that no description wraps onto a second line.
+        ((HelpAction)help.Action!).MaxWidth = 240;
+        help.Invoke(new InvocationConfiguration { Output = output });
     }
-
-    private static int PositiveInt(string option, string value) =>
-        int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0
-            ? n
-            : throw new FormatException($"{option} expects a whole number above 0, got \"{value}\"");
-
-    private static int NonNegativeInt(string option, string value) =>
-        int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0
-            ? n
-            : throw new FormatException($"{option} expects a whole number from 0, got \"{value}\"");
-
-    private static float Float(string option, string value, float min, float max) =>
-        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f >= min && f <= max
-            ? f
-            : throw new FormatException($"{option} expects a number from {min} to {max}, got \"{value}\"");
 }
+
+/// <summary>
+/// A value of the command line that the game refuses once it sees its content, such as a mission
+/// the build does not have; the run ends with <see cref="ExitCodes.Usage"/>.
+/// </summary>
+public sealed class CommandLineException(string message) : Exception(message);

@@ -7,12 +7,6 @@ namespace DepotRun.Engine;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    /// <summary>The build index of the gameplay scene, which the mission shortcut starts.</summary>
-    public const int GameplayBuildIndex = 2;
-
-    /// <summary>The key the mission shortcut stores its mission number under.</summary>
-    public const string SelectedLevelKey = "selectedlevel";
-
     private GameSession(string dataFolder, DebugLog log, PrefStore prefs)
     {
         DataFolder = dataFolder;
@@ -34,9 +28,10 @@ public sealed class GameSession : IDisposable
     /// <param name="console">where --log-console mirrors the log (standard error).</param>
     /// <exception cref="ProfileInUseException">another game holds the folder.</exception>
     /// <exception cref="DataFolderException">the folder cannot be created or written.</exception>
+    /// <exception cref="NoDataFolderException">the environment gives no folder for the data.</exception>
     public static GameSession Open(CommandLine cmd, TextWriter console)
     {
-        var folder = cmd.DataFolder();
+        var folder = DataFolders.Choose(cmd.Profile);
         var log = new DebugLog(null, cmd.LogConsole ? console : null);
         try
         {
@@ -54,7 +49,8 @@ public sealed class GameSession : IDisposable
     /// <summary>
     /// Opens the session, runs <paramref name="body"/> with it and closes it, turning every way
     /// of failing into one line on <paramref name="error"/> and an exit code: the player never
-    /// sees a stack trace; the details go to the debug log.
+    /// sees a stack trace; the details go to the debug log. Content that does not load ends the
+    /// run with <see cref="ExitCodes.Failed"/>, a value the content refuses with <see cref="ExitCodes.Usage"/>.
     /// </summary>
     public static int Run(CommandLine cmd, TextWriter error, Func<GameSession, int> body)
     {
@@ -79,6 +75,16 @@ public sealed class GameSession : IDisposable
             {
                 return body(session);
             }
+            catch (ContentException e)
+            {
+                error.WriteLine($"depotrun: {e.Message}");
+                return ExitCodes.Failed;
+            }
+            catch (CommandLineException e)
+            {
+                error.WriteLine($"depotrun: {e.Message}");
+                return ExitCodes.Usage;
+            }
             catch (Exception e)
             {
                 session.Log.Write($"depotrun stopped by an unexpected error: {e}");
@@ -102,19 +108,17 @@ public sealed class GameSession : IDisposable
     };
 
     /// <summary>
-    /// Loads the scene the command line starts on: with --mission N the mission number is stored
-    /// and the gameplay scene loads (a level designer's shortcut past the menus); with --scene the
-    /// named scene (or build index); otherwise the first scene of the build list.
+    /// Loads the scene the command line starts on: the game's own start when its options ask for
+    /// one (<see cref="GameSetup.StartScene"/>), else the scene named by --scene (or its build
+    /// index), else the first scene of the build list.
     /// </summary>
     /// <exception cref="ContentException">the scene is not in the build list or does not load.</exception>
-    public static void LoadFirstScene(Runtime runtime, CommandLine cmd)
+    /// <exception cref="CommandLineException">the game refuses a value of its options.</exception>
+    public static void LoadFirstScene(Runtime runtime, CommandLine cmd, GameSetup setup)
     {
-        if (cmd.Mission is int mission)
-        {
-            runtime.Prefs.SetInt(SelectedLevelKey, mission);
-            runtime.Scenes.LoadImmediately(GameplayBuildIndex);
-        }
-        else if (cmd.Scene is string scene)
+        if (setup.StartScene?.Invoke(runtime) == true)
+            return;
+        if (cmd.Scene is string scene)
         {
             LoadScene(runtime, scene);
         }

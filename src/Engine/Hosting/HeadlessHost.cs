@@ -6,9 +6,18 @@ namespace DepotRun.Engine;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    /// <summary>Frames in a row without any game time passing after which a wait for game time gives up.</summary>
+    public const int FrozenFrameLimit = 600;
+
+    // A store or log handed in is only borrowed: its owner (the session, a test) closes it.
+    private readonly bool ownsPrefs;
+    private readonly bool ownsLog;
+
     public HeadlessHost(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
+        ownsPrefs = options.Prefs is null;
+        ownsLog = options.Log is null;
         Audio = options.Audio as RecordingAudioDevice ?? new RecordingAudioDevice();
         var log = options.Log ?? new DebugLog(null, mirrorToConsole: false);
         Services = options.Services as RecordingServices ?? new RecordingServices(log);
@@ -48,13 +57,23 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames until this many real seconds have passed.</summary>
     public void Advance(float seconds) => Runtime.Run(seconds, FrameDelta);
 
-    /// <summary>Runs frames until this many game seconds have passed (endless while time is frozen, so bounded by real seconds).</summary>
-    public void AdvanceGame(float gameSeconds, float maxRealSeconds = 600f)
+    /// <summary>
+    /// Runs frames until this many game seconds have passed; false when game time stood still
+    /// (time scale 0) for <see cref="FrozenFrameLimit"/> frames in a row before that.
+    /// </summary>
+    public bool AdvanceGame(float gameSeconds)
     {
         var target = Runtime.Time.Now + gameSeconds - 1e-6;
-        var frames = (int)(maxRealSeconds / FrameDelta);
-        for (var i = 0; i < frames && Runtime.Time.Now < target; i++)
+        var frozen = 0;
+        while (Runtime.Time.Now < target)
+        {
+            var before = Runtime.Time.Now;
             Frame();
+            frozen = Runtime.Time.Now > before ? 0 : frozen + 1;
+            if (frozen >= FrozenFrameLimit)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>Runs frames until the condition holds; false when it did not within the time.</summary>
@@ -104,8 +123,12 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        Runtime.Prefs.FlushIfDirty(Runtime.Log);
-        Runtime.Prefs.Dispose();
-        Runtime.Log.Dispose();
+        if (ownsPrefs)
+        {
+            Runtime.Prefs.FlushIfDirty(Runtime.Log);
+            Runtime.Prefs.Dispose();
+        }
+        if (ownsLog)
+            Runtime.Log.Dispose();
     }
 }

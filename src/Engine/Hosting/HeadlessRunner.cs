@@ -17,6 +17,13 @@ public sealed class GameSetup
 
     /// <summary>Adds the game's own script verbs.</summary>
     public Action<ScriptRunner>? AddVerbs { get; init; }
+
+    /// <summary>
+    /// The game's own first scene when its options ask for one (a mission to start at once):
+    /// loads it and returns true, or returns false to leave the choice to --scene and the build
+    /// list. Throws <see cref="CommandLineException"/> for a value the content does not have.
+    /// </summary>
+    public Func<Runtime, bool>? StartScene { get; init; }
 }
 
 /// <summary>
@@ -78,36 +85,29 @@ public static class HeadlessRunner
 
     private static int RunHeadless(CommandLine cmd, GameSetup setup, GameSession session, TextWriter output, TextWriter error)
     {
-        // Not disposed here: the session closes the store and the log it lends the host, after
+        // The session owns the store and the log it lends the host, and closes them after
         // writing down whatever stopped the run.
-        var host = new HeadlessHost(session.Options(new RuntimeOptions { Content = setup.Content, PhysicsFactory = setup.PhysicsFactory }));
+        using var host = new HeadlessHost(session.Options(new RuntimeOptions { Content = setup.Content, PhysicsFactory = setup.PhysicsFactory }));
         setup.Install(host.Runtime);
-        try
+        // A script names its own scenes; the game's start and --scene still apply before it runs.
+        if (cmd.Script is null)
         {
-            // A script names its own scenes; the shortcuts still apply before it starts.
-            if (cmd.Script is null || cmd.Scene is not null || cmd.Mission is not null)
-                GameSession.LoadFirstScene(host.Runtime, cmd);
-            if (cmd.Script is null)
-            {
-                RunFrames(host, cmd.Frames ?? DefaultFrames);
-                return ExitCodes.Ok;
-            }
-            var runner = new ScriptRunner(host, output);
-            setup.AddVerbs?.Invoke(runner);
-            var result = runner.RunFile(cmd.Script);
-            if (!result.Passed)
-            {
-                error.WriteLine($"depotrun: {result.Describe(cmd.Script)}");
-                return ExitCodes.Failed;
-            }
-            if (cmd.Frames is int frames)
-                RunFrames(host, frames);
+            GameSession.LoadFirstScene(host.Runtime, cmd, setup);
+            RunFrames(host, cmd.Frames ?? DefaultFrames);
             return ExitCodes.Ok;
         }
-        catch (ContentException e)
+        if (setup.StartScene?.Invoke(host.Runtime) != true && cmd.Scene is not null)
+            GameSession.LoadScene(host.Runtime, cmd.Scene);
+        var runner = new ScriptRunner(host, output);
+        setup.AddVerbs?.Invoke(runner);
+        var result = runner.RunFile(cmd.Script);
+        if (!result.Passed)
         {
-            error.WriteLine($"depotrun: {e.Message}");
+            error.WriteLine($"depotrun: {result.Describe(cmd.Script)}");
             return ExitCodes.Failed;
         }
+        if (cmd.Frames is int frames)
+            RunFrames(host, frames);
+        return ExitCodes.Ok;
     }
 }

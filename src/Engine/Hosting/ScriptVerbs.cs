@@ -74,9 +74,7 @@ internal static class ScriptVerbs
             throw new ScriptFailure($"expected 0 seconds or more, found {seconds}");
         var time = s.Runtime.Time;
         var target = time.Now + seconds - 1e-6;
-        // Bounded in real time: a frozen game (time scale 0) would never get there.
-        s.Host.AdvanceGame(seconds, maxRealSeconds: 10f * seconds + 10f);
-        if (time.Now < target)
+        if (!s.Host.AdvanceGame(seconds))
             throw new ScriptFailure($"game time stood still (time scale {time.Scale.ToString(CultureInfo.InvariantCulture)}); {(target - time.Now).ToString("0.##", CultureInfo.InvariantCulture)} s were still to wait");
     }
 

@@ -1,5 +1,3 @@
-using DepotRun.Engine;
-
 namespace DepotRun.Kits.Ads;
 
 /// <summary>
@@ -19,9 +17,9 @@ public sealed record AdNetworkSettings
     public float FillRate { get; init; } = DefaultFillRate;
 
     /// <summary>The build settings, with what the command line overrides.</summary>
-    public static AdNetworkSettings FromCommandLine(CommandLine commandLine) => new()
+    public static AdNetworkSettings FromOptions(GameOptions options) => new()
     {
-        LatencySeconds = commandLine.AdLatency ?? DefaultLatencySeconds,
-        FillRate = commandLine.AdFill ?? DefaultFillRate,
+        LatencySeconds = options.AdLatency ?? DefaultLatencySeconds,
+        FillRate = options.AdFill ?? DefaultFillRate,
     };
 }

@@ -26,7 +26,7 @@ public sealed class TestDriveSelector : Component
         Log($"test drive: {Vehicles[index].Name}");
     }
 
-    protected override void OnStart() => Select(Runtime.Get<CommandLine>()?.Vehicle ?? 0);
+    protected override void OnStart() => Select(Runtime.Get<GameOptions>()?.Vehicle ?? 0);
 
     protected override void OnFrame()
     {

@@ -4,7 +4,7 @@ public sealed class HeadlessRunnerTests
 {
     private sealed record Outcome(int Exit, string Output, string Error, Runtime? Runtime);
 
-    private static Outcome Run(string[] args, Func<IReadOnlyList<string>>? check = null, Action<Runtime>? install = null)
+    private static Outcome Run(string[] args, Func<IReadOnlyList<string>>? check = null, Action<Runtime>? install = null, Func<Runtime, bool>? startScene = null)
     {
         var cmd = CommandLine.Parse(args, out var parseError) ?? throw new InvalidOperationException(parseError);
         Runtime? seen = null;
@@ -17,6 +17,7 @@ public sealed class HeadlessRunnerTests
                 install?.Invoke(r);
             },
             CheckContent = check,
+            StartScene = startScene,
         };
         var output = new StringWriter();
         var error = new StringWriter();
@@ -77,16 +78,36 @@ public sealed class HeadlessRunnerTests
         Assert.Equal(5, run.Runtime!.Time.FrameCount);
     }
 
-    [Fact]
-    public void The_mission_shortcut_stores_the_mission_and_starts_the_gameplay_scene()
+    [Theory]
+    [InlineData("--headless --frames 1", "gameplay")]
+    [InlineData("--headless --scene menu --frames 1", "gameplay")]
+    [InlineData("--headless --script SCRIPT", "gameplay")]
+    public void The_game_s_own_start_wins_over_the_scene_choice_and_comes_before_a_script(string args, string scene)
     {
         using var profile = new TempFolder();
-        var run = Run(["--headless", "--mission", "7", "--frames", "1", "--profile", profile.Path]);
+        var script = profile.File("s.script");
+        File.WriteAllText(script, "expect pref selectedlevel 7\n");
+        var run = Run([.. args.Replace("SCRIPT", script).Split(' '), "--profile", profile.Path], startScene: r =>
+        {
+            r.Prefs.SetInt("selectedlevel", 7);
+            r.Scenes.LoadImmediately(2);
+            return true;
+        });
+        Assert.Equal("", run.Error);
         Assert.Equal(ExitCodes.Ok, run.Exit);
-        Assert.Equal("gameplay", run.Runtime!.Scene.Name);
-        var log = new DebugLog(null, mirrorToConsole: false);
-        using var prefs = PrefStore.Open(profile.Path, log);
-        Assert.Equal(7, prefs.GetInt("selectedlevel", 0));
+        Assert.Equal(scene, run.Runtime!.Scene.Name);
+    }
+
+    [Theory]
+    [InlineData(typeof(CommandLineException), ExitCodes.Usage)]
+    [InlineData(typeof(ContentException), ExitCodes.Failed)]
+    public void A_start_the_game_refuses_is_one_line_with_its_exit_code(Type refusal, int exit)
+    {
+        using var profile = new TempFolder();
+        var run = Run(["--headless", "--profile", profile.Path],
+            startScene: _ => throw (Exception)Activator.CreateInstance(refusal, "--mission 11: this build has missions 1 to 10")!);
+        Assert.Equal(exit, run.Exit);
+        Assert.Equal("depotrun: --mission 11: this build has missions 1 to 10", OneLine(run.Error).TrimEnd('\r'));
     }
 
     [Fact]
@@ -134,6 +155,24 @@ public sealed class HeadlessRunnerTests
     }
 
     [Fact]
+    public void A_host_leaves_the_store_and_the_log_it_borrows_open_for_their_owner()
+    {
+        using var folder = new TempFolder();
+        using var log = new DebugLog(null, mirrorToConsole: false);
+        using var prefs = PrefStore.Open(folder.Path, log);
+        log.OpenFile(folder.Path);
+        using (new HeadlessHost(new RuntimeOptions { Log = log, Prefs = prefs }))
+        {
+        }
+        Assert.Throws<ProfileInUseException>(() => PrefStore.Open(folder.Path, new DebugLog(null, mirrorToConsole: false)));
+        log.Write("after the host");
+        prefs.SetInt("Cash", 5);
+        prefs.FlushIfDirty(log);
+        Assert.Contains("after the host", File.ReadAllText(log.FilePath!));
+        Assert.Contains("\"Cash\": 5", File.ReadAllText(folder.File(PrefStore.FileName)));
+    }
+
+    [Fact]
     public void An_unusable_data_folder_is_one_line_and_exit_4()
     {
         using var folder = new TempFolder();
@@ -168,17 +207,5 @@ public sealed class HeadlessRunnerTests
         var loud = Run(["--headless", "--script", script, "--profile", profile.Path, "--log-console"]);
         Assert.Equal(ExitCodes.Ok, loud.Exit);
         Assert.Contains("play pressed", loud.Error);
-    }
-
-    [Theory]
-    [InlineData("--script x.script", "--script needs --headless")]
-    [InlineData("--headless --scene menu --mission 2", "--scene and --mission cannot be combined")]
-    [InlineData("--headless --frames 0", "--frames expects a whole number above 0, got \"0\"")]
-    [InlineData("--headless --scene", "--scene needs a value")]
-    [InlineData("--fly", "unknown option --fly")]
-    public void Bad_command_lines_are_one_clear_message(string args, string message)
-    {
-        Assert.Null(CommandLine.Parse(args.Split(' '), out var error));
-        Assert.StartsWith(message, error);
     }
 }

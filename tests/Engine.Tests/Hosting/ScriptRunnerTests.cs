@@ -98,15 +98,18 @@ public sealed class ScriptRunnerTests
         Assert.False(host.Prefs.HasKey("after"));
     }
 
-    [Fact]
-    public void Waiting_while_the_game_is_paused_fails_instead_of_hanging()
+    [Theory]
+    [InlineData("wait 1")]
+    [InlineData("wait 100000")]
+    public void Waiting_while_the_game_is_paused_fails_after_a_fixed_number_of_frames_however_long_the_wait(string line)
     {
         var (host, runner, _) = Make();
         using var _h = host;
         host.Runtime.Time.Scale = 0f;
-        var result = runner.Run("wait 1");
+        var result = runner.Run(line);
         Assert.False(result.Passed);
         Assert.Contains("game time stood still (time scale 0)", result.Message);
+        Assert.Equal(HeadlessHost.FrozenFrameLimit, host.Runtime.Time.FrameCount);
     }
 
     [Fact]

@@ -53,7 +53,8 @@ public sealed class PrefStoreTests
     {
         using var folder = new TempFolder();
         var log = new DebugLog(null, mirrorToConsole: false);
-        using var host = new HeadlessHost(new RuntimeOptions { Log = log, Prefs = PrefStore.Open(folder.Path, log) });
+        using var prefs = PrefStore.Open(folder.Path, log);
+        using var host = new HeadlessHost(new RuntimeOptions { Log = log, Prefs = prefs });
         var writer = host.Runtime.NewScene().Create("writer").AddComponent<Writer>();
         host.RunFrames(2);
         Assert.False(File.Exists(folder.File(PrefStore.FileName)));

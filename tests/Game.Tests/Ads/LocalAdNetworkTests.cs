@@ -1,6 +1,7 @@
 using System.Numerics;
 using DepotRun.Engine;
 using DepotRun.Game.platform.ads;
+using DepotRun.Kits;
 using DepotRun.Kits.Ads;
 
 namespace DepotRun.Game.Tests.Ads;
@@ -41,7 +42,7 @@ public sealed class LocalAdNetworkTests
     [InlineData(new[] { "--ad-fill", "0" }, AdNetworkSettings.DefaultLatencySeconds, 0f)]
     public void The_command_line_overrides_the_build_settings(string[] args, float latency, float fill)
     {
-        var settings = AdNetworkSettings.FromCommandLine(CommandLine.Parse(args, out _)!);
+        var settings = AdNetworkSettings.FromOptions(GameOptions.From(CommandLine.Parse(args, out _, GameOptions.Part)!));
         Assert.Equal((latency, fill), (settings.LatencySeconds, settings.FillRate));
     }
 

@@ -1,20 +1,21 @@
 using System.Globalization;
 using Raylib_cs;
 
-namespace DepotRun.Desktop.Window;
+namespace DepotRun.Tools.ScreenshotCheck;
 
 /// <summary>
 /// Checks a screenshot of the sandbox: the expected size, a real picture (many distinct
 /// colours, not black), and text in a given rectangle (bright glyph pixels on a darker panel).
-/// Prints one line per check and returns non-zero when any fails.
+/// Prints one line per check and returns non-zero when any fails. The window smoke run uses it
+/// on the game's screenshots.
 /// </summary>
-internal static class ScreenshotCheck
+public static class Program
 {
-    public const string Usage = "usage: depotrun check-screenshot FILE WIDTHxHEIGHT X,Y,W,H (the rectangle that must hold text)";
+    public const string Usage = "usage: screenshot-check FILE WIDTHxHEIGHT X,Y,W,H (the rectangle that must hold text)";
 
-    public static unsafe int Run(IReadOnlyList<string> args)
+    public static unsafe int Main(string[] args)
     {
-        if (args.Count != 3 || !TryInts(args[1], 'x', 2, out var size) || !TryInts(args[2], ',', 4, out var box))
+        if (args.Length != 3 || !TryInts(args[1], 'x', 2, out var size) || !TryInts(args[2], ',', 4, out var box))
         {
             Console.Error.WriteLine(Usage);
             return 2;
