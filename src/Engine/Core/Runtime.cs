@@ -50,6 +50,7 @@ public sealed class Runtime
         Services = options.Services ?? new RecordingServices(Log);
         Content = options.Content;
         Time = new GameTime();
+        Log.Clock = Time;
         Scheduler = new Scheduler(this);
         Input = new InputState();
         Gui = new Gui(this);
