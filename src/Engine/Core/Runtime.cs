@@ -177,6 +177,7 @@ public sealed class Runtime
             if (c is not null && c.Started)
                 Dispatch(c, HookKind.Gui);
         }
+        ProgressBanner.Draw(this);
         Gui.EndPass();
 
         Audio.Update(Time.UnscaledDelta);
