@@ -45,7 +45,7 @@ public sealed class Runtime
     public Runtime(RuntimeOptions options)
     {
         Log = options.Log ?? new DebugLog(null, mirrorToConsole: false);
-        Prefs = options.Prefs ?? PrefStore.InMemory();
+        Prefs = options.Prefs ?? PrefStore.InMemory(Log);
         Audio = options.Audio ?? new RecordingAudioDevice();
         Services = options.Services ?? new RecordingServices(Log);
         Content = options.Content;

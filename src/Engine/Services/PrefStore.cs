@@ -22,6 +22,7 @@ public sealed class PrefStore : IDisposable
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly HashSet<string> mismatchesLogged = new(StringComparer.Ordinal);
     private readonly string? directory;
     private readonly DebugLog? log;
     private readonly TextWriter? console;
@@ -47,7 +48,8 @@ public sealed class PrefStore : IDisposable
     public string? SaveProblem { get; private set; }
 
     /// <summary>A store without a file (tests, tools).</summary>
-    public static PrefStore InMemory() => new(null, null, null);
+    /// <param name="log">where a value read as the other type than it holds is reported, or null.</param>
+    public static PrefStore InMemory(DebugLog? log = null) => new(null, log, null);
 
     /// <summary>
     /// Opens the store in a data folder, holding that folder's lock for the life of the store.
@@ -81,6 +83,47 @@ public sealed class PrefStore : IDisposable
 
     /// <summary>The float stored under the key; <paramref name="absent"/> when it is absent or holds an integer.</summary>
     public float GetFloat(string key, float absent) => floats.TryGetValue(key, out var v) ? v : absent;
+
+    /// <summary>
+    /// The read of a key known to hold an integer (the game's catalogue of keys): as
+    /// <see cref="GetInt"/>, but a float found there that is a whole number is stored anew as
+    /// that integer, and any other float reads as absent. Either way the log says so, so a value
+    /// of the wrong type is never lost without a word.
+    /// </summary>
+    public int GetIntConverting(string key, int absent)
+    {
+        if (ints.TryGetValue(key, out var v))
+            return v;
+        if (!floats.TryGetValue(key, out var f))
+            return absent;
+        if (float.IsInteger(f) && f >= int.MinValue && f < -(float)int.MinValue)
+        {
+            SetInt(key, (int)f);
+            log?.Write(string.Create(CultureInfo.InvariantCulture, $"prefs: \"{key}\" held the float {f:R} where a whole number is read; stored it as the integer {(int)f}"));
+            return (int)f;
+        }
+        return Mismatch(key, $"the float {f.ToString("R", CultureInfo.InvariantCulture)}", "a whole number", absent);
+    }
+
+    /// <summary>
+    /// The read of a key known to hold a float: as <see cref="GetFloat"/>, but an integer found
+    /// there that a float holds exactly is stored anew as that float; any other reads as absent.
+    /// The log says which.
+    /// </summary>
+    public float GetFloatConverting(string key, float absent)
+    {
+        if (floats.TryGetValue(key, out var v))
+            return v;
+        if (!ints.TryGetValue(key, out var i))
+            return absent;
+        if ((long)(float)i == i)
+        {
+            SetFloat(key, i);
+            log?.Write(string.Create(CultureInfo.InvariantCulture, $"prefs: \"{key}\" held the integer {i} where a float is read; stored it as the float {(float)i:R}"));
+            return i;
+        }
+        return Mismatch(key, $"the integer {i.ToString(CultureInfo.InvariantCulture)}", "a float", absent);
+    }
 
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
 
@@ -233,6 +276,14 @@ public sealed class PrefStore : IDisposable
     {
         to.Write($"depotrun: {text}");
         console?.WriteLine($"depotrun: {text}");
+    }
+
+    private T Mismatch<T>(string key, string held, string wanted, T absent)
+    {
+        // Logged once: the readers of a key may ask for it every frame.
+        if (mismatchesLogged.Add(key))
+            log?.Write(string.Create(CultureInfo.InvariantCulture, $"prefs: \"{key}\" holds {held} where {wanted} is read; it reads as {absent} until it is written again"));
+        return absent;
     }
 
     // ENOSPC on Unix; ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
