@@ -29,7 +29,7 @@ internal static class ProgressBanner
             return;
         var gui = runtime.Gui;
         var width = MathF.Min(gui.ScreenWidth - 24f, 960f);
-        var box = new Rect((gui.ScreenWidth - width) / 2f, 10f, width, 58f);
+        var box = new Rect((gui.ScreenWidth - width) / 2f, 8f, width, 48f);
         gui.Box(box, Fill);
         gui.Label(new Rect(box.X + 14f, box.Y, box.Width - 28f, box.Height), text, Style);
     }
