@@ -29,7 +29,7 @@ internal sealed class GuiRenderer
         for (var i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
-            var colour = c.Kind == GuiCommandKind.Button ? gui.Skin.ButtonColor : default;
+            var colour = c.Kind == GuiCommandKind.Button ? gui.Skin.ButtonColor : c.Kind == GuiCommandKind.Box ? c.Color : default;
             if (c.Kind == GuiCommandKind.Button && c.Rect.Contains(pointer))
                 colour = Engine.Color.Lerp(colour, Engine.Color.White, runtime.Input.PointerDown ? 0.1f : 0.22f);
             var text = string.IsNullOrEmpty(c.Text) ? (TextLook?)null
@@ -53,6 +53,7 @@ internal sealed class GuiRenderer
             switch (c.Kind)
             {
                 case GuiCommandKind.Button:
+                case GuiCommandKind.Box:
                     Raylib.DrawRectangleRounded(RaylibConvert.Rectangle(c.Rect), 0.25f, 6, RaylibConvert.Color(c.ButtonColour));
                     break;
                 case GuiCommandKind.Texture:

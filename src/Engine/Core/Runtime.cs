@@ -45,11 +45,12 @@ public sealed class Runtime
     public Runtime(RuntimeOptions options)
     {
         Log = options.Log ?? new DebugLog(null, mirrorToConsole: false);
-        Prefs = options.Prefs ?? PrefStore.InMemory();
+        Prefs = options.Prefs ?? PrefStore.InMemory(Log);
         Audio = options.Audio ?? new RecordingAudioDevice();
         Services = options.Services ?? new RecordingServices(Log);
         Content = options.Content;
         Time = new GameTime();
+        Log.Clock = Time;
         Scheduler = new Scheduler(this);
         Input = new InputState();
         Gui = new Gui(this);
@@ -176,6 +177,7 @@ public sealed class Runtime
             if (c is not null && c.Started)
                 Dispatch(c, HookKind.Gui);
         }
+        ProgressBanner.Draw(this);
         Gui.EndPass();
 
         Audio.Update(Time.UnscaledDelta);

@@ -61,6 +61,9 @@ public enum GuiCommandKind
     Label,
     Button,
     Texture,
+
+    /// <summary>A filled rectangle in <see cref="GuiCommand.Color"/>, under what is drawn after it.</summary>
+    Box,
 }
 
 /// <summary>
@@ -108,6 +111,10 @@ public sealed class Gui
         var input = runtime.Input;
         return input.PointerReleased && rect.Contains(input.Pointer);
     }
+
+    /// <summary>Fills a rectangle with a colour, as a panel behind the labels drawn after it.</summary>
+    public void Box(Rect rect, Color color) =>
+        building.Add(new GuiCommand(GuiCommandKind.Box, rect, null, null, TextAnchor.UpperLeft, 0, color));
 
     public void DrawTexture(Rect rect, Texture texture) =>
         building.Add(new GuiCommand(GuiCommandKind.Texture, rect, null, texture, TextAnchor.UpperLeft, 0, Color.White));

@@ -19,4 +19,7 @@ public static class ExitCodes
 
     /// <summary>Something unexpected stopped the game; the details are in the debug log.</summary>
     public const int Crashed = 5;
+
+    /// <summary>The run was otherwise fine, but progress could not be saved at its end (a full disk).</summary>
+    public const int ProgressNotSaved = 6;
 }

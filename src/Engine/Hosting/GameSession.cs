@@ -25,7 +25,7 @@ public sealed class GameSession : IDisposable
     /// log file is made, so a refused second game leaves the running game's logs alone.
     /// </summary>
     /// <param name="cmd">the command line (data folder, --log-console).</param>
-    /// <param name="console">where --log-console mirrors the log (standard error).</param>
+    /// <param name="console">where --log-console mirrors the log, and the player reads what went wrong with the saved progress (standard error).</param>
     /// <exception cref="ProfileInUseException">another game holds the folder.</exception>
     /// <exception cref="DataFolderException">the folder cannot be created or written.</exception>
     /// <exception cref="NoDataFolderException">the environment gives no folder for the data.</exception>
@@ -35,7 +35,8 @@ public sealed class GameSession : IDisposable
         var log = new DebugLog(null, cmd.LogConsole ? console : null);
         try
         {
-            var prefs = PrefStore.Open(folder, log);
+            // With --log-console the store's lines for the player reach the console through the log.
+            var prefs = PrefStore.Open(folder, log, cmd.LogConsole ? null : console);
             log.OpenFile(folder);
             return new GameSession(folder, log, prefs);
         }
@@ -73,7 +74,10 @@ public sealed class GameSession : IDisposable
         {
             try
             {
-                return body(session);
+                var code = body(session);
+                // The store has told the player already; the exit code says it too.
+                session.Prefs.FlushIfDirty(session.Log);
+                return code == ExitCodes.Ok && session.Prefs.Dirty ? ExitCodes.ProgressNotSaved : code;
             }
             catch (ContentException e)
             {

@@ -213,9 +213,8 @@ internal static class ScriptVerbs
                     output.WriteLine(value is int i ? $"{key} = {i}" : $"{key} = {FloatForm((float)value)}");
                 break;
             case "log":
-                var lines = s.Runtime.Log.Lines;
-                for (var i = s.Runner.LogStart; i < lines.Count; i++)
-                    output.WriteLine(lines[i]);
+                foreach (var line in s.Runtime.Log.LinesSince(s.Runner.LogStart))
+                    output.WriteLine(line);
                 break;
             case "tree":
                 foreach (var o in s.Runtime.Scene.AllObjects())

@@ -5,18 +5,32 @@ namespace DepotRun.Engine;
 /// <summary>
 /// Developer log lines in plain text, never shown to the player: one file per run in the data
 /// folder's "logs" folder (the last <see cref="RunsKept"/> runs kept), mirrored to standard error
-/// when asked. Lines written since the start are also kept in memory, so scripts and tests can
-/// look for them. Safe to write from any thread (ad network callbacks arrive on their own).
+/// when asked. In the file each line starts with the time of day and the frame number. The last
+/// <see cref="MemoryLines"/> lines are also kept in memory, so scripts and tests can look for
+/// them. Safe to write from any thread (ad network callbacks arrive on their own).
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
     /// <summary>How many run logs stay in the data folder.</summary>
     public const int RunsKept = 5;
 
-    private readonly List<string> lines = [];
+    /// <summary>How many of the latest lines stay in memory for scripts and tests.</summary>
+    public const int MemoryLines = 10_000;
+
+    /// <summary>The size at which a run's file stops growing, unless a log is given another.</summary>
+    public const long DefaultFileLimit = 8L * 1024 * 1024;
+
+    private const string TruncatedLine = "log truncated: this run's log file reached its size limit; later lines are not written to it";
+
+    // The truncation line with its time and the longest frame number.
+    private static readonly int TruncatedReserve = LineFile.SizeOf(TruncatedLine) + 48;
+
+    // A ring: line number n (counted from the first line of the log) sits at n % MemoryLines.
+    private readonly string[] ring = new string[MemoryLines];
     private readonly Lock gate = new();
     private readonly TextWriter? mirror;
-    private StreamWriter? file;
+    private int total;
+    private LineFile? file;
     private bool disposed;
 
     /// <param name="directory">the data folder, or null to keep the lines in memory only.</param>
@@ -38,25 +52,31 @@ public sealed class DebugLog : IDisposable
     /// <summary>The run's log file, or null while the lines are kept in memory only.</summary>
     public string? FilePath { get; private set; }
 
-    /// <summary>Lines written since the log was opened (a copy, safe to keep).</summary>
+    /// <summary>The most bytes this run's file grows to; its last line then says it was truncated.</summary>
+    public long FileLimit { get; init; } = DefaultFileLimit;
+
+    /// <summary>Lines kept in memory (the last <see cref="MemoryLines"/>), oldest first; a copy, safe to keep.</summary>
     public IReadOnlyList<string> Lines
     {
         get
         {
             lock (gate)
-                return lines.ToArray();
+                return LinesSinceLocked(0);
         }
     }
 
-    /// <summary>How many lines have been written; a later <see cref="Contains"/> can start here.</summary>
+    /// <summary>How many lines have been written; a later <see cref="Contains"/> or <see cref="LinesSince"/> can start here.</summary>
     public int LineCount
     {
         get
         {
             lock (gate)
-                return lines.Count;
+                return total;
         }
     }
+
+    /// <summary>The game time whose frame numbers the file's lines carry; none before a runtime starts.</summary>
+    internal GameTime? Clock { get; set; }
 
     /// <summary>
     /// Starts this run's file in the data folder's "logs" folder, writes the lines so far into it
@@ -67,7 +87,8 @@ public sealed class DebugLog : IDisposable
     {
         lock (gate)
         {
-            if (file is not null || disposed)
+            // One file a run: a file that filled up or failed is not started again.
+            if (FilePath is not null || disposed)
                 return file is not null;
             try
             {
@@ -76,27 +97,38 @@ public sealed class DebugLog : IDisposable
                 // Down to a tenth of a microsecond, so names sort by age even for runs started together.
                 var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fffffff", CultureInfo.InvariantCulture);
                 var path = Path.Combine(logs, $"run-{stamp}-{Environment.ProcessId}.log");
-                file = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                file = LineFile.Open(path, FileMode.CreateNew);
                 FilePath = path;
-                foreach (var line in lines)
-                    file.WriteLine(line);
                 PruneOldRuns(logs, keep: path);
-                return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                file?.Dispose();
                 file = null;
                 FilePath = null;
-                WriteLocked($"debug log: cannot write a log file in {directory}: {e.Message}");
+                AddLocked($"debug log: cannot write a log file in {directory}: {e.Message}");
                 return false;
             }
+            foreach (var line in LinesSinceLocked(0))
+                WriteToFileLocked(line);
+            return file is not null;
         }
     }
 
     public void Write(string line)
     {
         lock (gate)
-            WriteLocked(line);
+        {
+            AddLocked(line);
+            WriteToFileLocked(line);
+        }
+    }
+
+    /// <summary>The lines kept in memory whose number is <paramref name="fromIndex"/> or later (see <see cref="LineCount"/>).</summary>
+    public IReadOnlyList<string> LinesSince(int fromIndex)
+    {
+        lock (gate)
+            return LinesSinceLocked(fromIndex);
     }
 
     /// <summary>True when a line written at or after <paramref name="fromIndex"/> contains the text.</summary>
@@ -104,9 +136,9 @@ public sealed class DebugLog : IDisposable
     {
         lock (gate)
         {
-            for (var i = Math.Max(0, fromIndex); i < lines.Count; i++)
+            for (var i = FirstKept(fromIndex); i < total; i++)
             {
-                if (lines[i].Contains(text, StringComparison.Ordinal))
+                if (ring[i % MemoryLines].Contains(text, StringComparison.Ordinal))
                     return true;
             }
             return false;
@@ -119,16 +151,16 @@ public sealed class DebugLog : IDisposable
         lock (gate)
         {
             var n = 0;
-            for (var i = Math.Max(0, fromIndex); i < lines.Count; i++)
+            for (var i = FirstKept(fromIndex); i < total; i++)
             {
-                if (lines[i] == exactLine)
+                if (ring[i % MemoryLines] == exactLine)
                     n++;
             }
             return n;
         }
     }
 
-    /// <summary>Closes the file; later lines are still kept in memory and mirrored.</summary>
+    /// <summary>Closes the file; later lines are still kept in memory and mirrored. Never throws.</summary>
     public void Dispose()
     {
         lock (gate)
@@ -139,18 +171,57 @@ public sealed class DebugLog : IDisposable
         }
     }
 
-    private void WriteLocked(string line)
+    private int FirstKept(int fromIndex) => Math.Max(Math.Max(0, fromIndex), total - MemoryLines);
+
+    private string[] LinesSinceLocked(int fromIndex)
     {
-        lines.Add(line);
+        var first = FirstKept(fromIndex);
+        var copy = new string[Math.Max(0, total - first)];
+        for (var i = 0; i < copy.Length; i++)
+            copy[i] = ring[(first + i) % MemoryLines];
+        return copy;
+    }
+
+    private void AddLocked(string line)
+    {
+        ring[total % MemoryLines] = line;
+        total++;
+        mirror?.WriteLine(line);
+    }
+
+    private void WriteToFileLocked(string line)
+    {
+        if (file is null)
+            return;
         try
         {
-            file?.WriteLine(line);
+            var stamped = Stamped(line);
+            // Room is always left for the line that says the file stops here.
+            if (file.Length + LineFile.SizeOf(stamped) > FileLimit - TruncatedReserve)
+            {
+                file.WriteLine(Stamped(TruncatedLine));
+                CloseFileLocked();
+                AddLocked(TruncatedLine);
+                return;
+            }
+            file.WriteLine(stamped);
         }
-        catch (IOException)
+        catch (IOException e)
         {
-            // A full disk must not take the game down with it; the line stays in memory.
+            // A full disk must not take the game down with it: the file stops here, once, and
+            // the lines go on in memory and in the mirror.
+            CloseFileLocked();
+            AddLocked($"debug log: cannot write to {FilePath}: {e.Message}; later lines are kept in memory only");
         }
-        mirror?.WriteLine(line);
+    }
+
+    private string Stamped(string line) =>
+        string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:HH:mm:ss.fff} [frame {Clock?.FrameCount ?? 0}] {line}");
+
+    private void CloseFileLocked()
+    {
+        file?.Dispose();
+        file = null;
     }
 
     private static void PruneOldRuns(string logs, string keep)

@@ -21,9 +21,7 @@ public sealed class CoinReward : Component
 
     public void Pay()
     {
-        // A balance near the top of the range stays there rather than wrapping round to a debt.
-        var cash = (int)Math.Clamp((long)Prefs.GetInt(Keys.Cash) + coins, int.MinValue, int.MaxValue);
-        Prefs.SetInt(Keys.Cash, cash);
+        var cash = Prefs.AddCash(coins);
         if (cashtext is not null)
             cashtext.Value = cash.ToString(CultureInfo.InvariantCulture);
     }

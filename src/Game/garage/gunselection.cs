@@ -90,7 +90,7 @@ public class gunselection : Component
             Log("Don't have enough money!!!");
             return;
         }
-        Prefs.SetInt(Keys.Cash, balance - price);
+        Prefs.AddCash(-(long)price);
         Prefs.SetInt(Keys.CostGun(i), 0);
         gunselected(i);
     }

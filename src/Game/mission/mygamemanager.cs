@@ -103,7 +103,7 @@ public class mygamemanager : Component
             Log(" Unlocked Levels is " + Prefs.GetInt(Keys.Unlockedlevels));
             Log("Unlocked level!!!");
         }
-        Prefs.SetInt(Keys.Cash, Prefs.GetInt(Keys.Cash) + SuccessReward);
+        Prefs.AddCash(SuccessReward);
         successpanel.SetActive(true);
         Invoke("delays", 4f);
     }

@@ -167,11 +167,12 @@ public sealed class PrefStoreTests
     }
 
     [Fact]
-    public void A_write_that_fails_keeps_the_values_logs_once_and_succeeds_later()
+    public void A_write_that_fails_keeps_the_values_tells_once_and_succeeds_later()
     {
         using var folder = new TempFolder();
         var log = new DebugLog(null, mirrorToConsole: false);
-        using var prefs = PrefStore.Open(folder.Path, log);
+        var console = new StringWriter();
+        using var prefs = PrefStore.Open(folder.Path, log, console);
         var obstacle = folder.File(PrefStore.FileName + ".tmp");
         Directory.CreateDirectory(obstacle);
         prefs.SetInt("Cash", 5);
@@ -179,10 +180,89 @@ public sealed class PrefStoreTests
         prefs.FlushIfDirty(log);
         Assert.True(prefs.Dirty);
         Assert.Equal(5, prefs.GetInt("Cash", 0));
-        Assert.Single(log.Lines, l => l.StartsWith("prefs: could not write", StringComparison.Ordinal));
+        var told = Assert.Single(log.Lines);
+        Assert.StartsWith($"depotrun: progress could not be saved in {folder.Path}: ", told);
+        Assert.Equal(told + Environment.NewLine, console.ToString());
+        Assert.Equal(told["depotrun: ".Length..], prefs.SaveProblem);
+
         Directory.Delete(obstacle);
         prefs.FlushIfDirty(log);
         Assert.False(prefs.Dirty);
+        Assert.Null(prefs.SaveProblem);
+        Assert.Equal($"depotrun: progress saved again in {folder.Path}", log.Lines[^1]);
         Assert.Contains("\"Cash\": 5", File.ReadAllText(folder.File(PrefStore.FileName)));
+    }
+
+    private sealed class Seller : Component
+    {
+        protected internal override void OnFrame() => Prefs.SetInt("Cash", (int)Time.FrameCount);
+    }
+
+    [SkippableFact]
+    public void On_a_full_disk_progress_stays_in_memory_the_banner_says_so_and_the_latest_is_written_when_space_returns()
+    {
+        using var disk = new SmallDisk();
+        var log = new DebugLog(null, mirrorToConsole: false);
+        var console = new StringWriter();
+        using var host = new HeadlessHost(new RuntimeOptions { Log = log, Prefs = PrefStore.Open(disk.Path, log, console) });
+        host.Runtime.NewScene().Create("seller").AddComponent<Seller>();
+        host.RunFrames(2);
+        disk.Fill();
+        host.RunFrames(30);
+
+        Assert.True(host.Prefs.Dirty);
+        Assert.Equal(32, host.Prefs.GetInt("Cash", 0));
+        var told = $"depotrun: progress could not be saved: no space left in {disk.Path}";
+        Assert.Equal(told + Environment.NewLine, console.ToString());
+        Assert.Equal(1, log.Count(told));
+        Assert.Contains(host.Runtime.Gui.Commands, c => c.Kind == GuiCommandKind.Box);
+        Assert.Contains(host.Runtime.Gui.Commands, c => c.Text == $"Progress could not be saved: no space left in {disk.Path}");
+        Assert.Empty(Directory.GetFiles(disk.Path, "*.tmp"));
+
+        disk.Free();
+        host.Frame();
+        Assert.False(host.Prefs.Dirty);
+        Assert.Contains("\"Cash\": 33", File.ReadAllText(Path.Combine(disk.Path, PrefStore.FileName)));
+        host.Frame();
+        Assert.DoesNotContain(host.Runtime.Gui.Commands, c => c.Kind == GuiCommandKind.Box);
+        Assert.EndsWith($"depotrun: progress saved again in {disk.Path}{Environment.NewLine}", console.ToString());
+    }
+    [SkippableFact]
+    public void Every_rename_of_the_values_file_is_followed_by_a_flush_of_its_folder()
+    {
+        var strace = new[] { "/usr/bin/strace", "/bin/strace" }.FirstOrDefault(File.Exists);
+        Skip.If(strace is null, "strace is not installed; it watches the system calls of a writing child");
+        using var folder = new TempFolder();
+        var trace = folder.File("calls.txt");
+        var data = Path.Combine(folder.Path, "data");
+        using (var child = ProfileChildProcess.Start(data, "count", [strace, "-f", "-o", trace, "-e", "trace=rename,renameat,renameat2,openat,fsync"]))
+        {
+            Thread.Sleep(300);
+            child.Kill();
+        }
+        // Per writing thread: rename(tmp, prefs.json), then open the folder as fd N and fsync(N).
+        var renames = 0;
+        var pendingFolderFlush = false;
+        string? folderFd = null;
+        foreach (var line in File.ReadLines(trace))
+        {
+            if (line.Contains($"\"{data}/{PrefStore.FileName}.tmp\", \"{data}/{PrefStore.FileName}\"") && line.EndsWith("= 0", StringComparison.Ordinal))
+            {
+                Assert.False(pendingFolderFlush, "a rename came before the folder of the one before it was flushed");
+                pendingFolderFlush = true;
+                renames++;
+            }
+            else if (pendingFolderFlush && line.Contains($"openat(AT_FDCWD, \"{data}\", O_RDONLY", StringComparison.Ordinal))
+            {
+                folderFd = line[(line.LastIndexOf('=') + 1)..].Trim();
+            }
+            else if (pendingFolderFlush && folderFd is not null && line.Contains($"fsync({folderFd})", StringComparison.Ordinal))
+            {
+                Assert.EndsWith("= 0", line);
+                pendingFolderFlush = false;
+                folderFd = null;
+            }
+        }
+        Assert.True(renames >= 3, $"only {renames} writes were seen");
     }
 }

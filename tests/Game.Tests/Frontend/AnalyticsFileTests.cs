@@ -55,6 +55,50 @@ public sealed class AnalyticsFileTests : IDisposable
         Assert.Single(log.Lines, l => l.StartsWith("analytics: cannot open", StringComparison.Ordinal));
     }
 
+    private string[] Events(string file) =>
+        [.. File.ReadAllLines(Path.Combine(folder, file)).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!)];
+
+    [Fact]
+    public void A_file_at_its_size_limit_becomes_the_previous_file_and_a_new_one_starts()
+    {
+        const long limit = 1000;
+        using (var sink = AnalyticsFile.Start(folder, log, sizeLimit: limit))
+        {
+            for (var i = 0; i < 30; i++)
+                sink.LogEvent($"event {i}");
+        }
+        var current = Events(AnalyticsFile.FileName);
+        var previous = Events(AnalyticsFile.PreviousFileName);
+        Assert.Equal("event 29", current[^1]);
+        // The two files hold the latest events in order, with none missing between them.
+        var latest = previous.Concat(current).Select(e => int.Parse(e["event ".Length..], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal(Enumerable.Range(30 - latest.Length, latest.Length), latest);
+        Assert.All(new[] { AnalyticsFile.FileName, AnalyticsFile.PreviousFileName }, f => Assert.InRange(new FileInfo(Path.Combine(folder, f)).Length, 1, limit));
+
+        // A file found over the limit at the start is rotated before the first event of the run.
+        File.AppendAllText(Path.Combine(folder, AnalyticsFile.FileName), new string('x', (int)limit) + "\n");
+        using (var next = AnalyticsFile.Start(folder, log, sizeLimit: limit))
+            next.LogEvent("Mainmenu started");
+        Assert.Equal(["Mainmenu started"], Events(AnalyticsFile.FileName));
+        Assert.Empty(log.Lines);
+    }
+
+    [SkippableFact]
+    public void A_sink_whose_disk_is_full_says_so_once_drops_the_rest_and_closes_quietly()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "/dev/full, a device that is always full, is not on this system");
+        Directory.CreateDirectory(folder);
+        File.CreateSymbolicLink(Path.Combine(folder, AnalyticsFile.FileName), "/dev/full");
+        var sink = AnalyticsFile.Start(folder, log);
+
+        sink.LogEvent("Play Button Pressed");
+        sink.LogEvent("Settings Button Pressed");
+        sink.Dispose();
+
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith($"analytics: cannot write to {Path.Combine(folder, AnalyticsFile.FileName)}: No space left on device", line);
+    }
+
     public void Dispose()
     {
         log.Dispose();
