@@ -103,10 +103,14 @@ public sealed class CarController : Component, ICarController
         return best;
     }
 
-    /// <summary>Puts a flipped or stuck vehicle back on its wheels where it stands, a little higher.</summary>
+    /// <summary>
+    /// Puts a flipped or stuck vehicle back on its wheels where it stands, a little higher. A
+    /// vehicle that is held (frozen in a bay) or stands upright on most of its wheels needs no
+    /// help and stays where it is.
+    /// </summary>
     public void ResetVehicle()
     {
-        if (Body is null)
+        if (Body is null || Body.IsKinematic || OnItsWheels())
             return;
         var forward = Transform.Forward;
         forward.Y = 0f;
@@ -414,6 +418,14 @@ public sealed class CarController : Component, ICarController
                 left = null;
             }
         }
+    }
+
+    private bool OnItsWheels()
+    {
+        var grounded = 0;
+        foreach (var w in wheels)
+            grounded += w.Grounded ? 1 : 0;
+        return Vector3.Dot(Transform.Up, Vector3.UnitY) > 0.7f && grounded * 2 > wheels.Count;
     }
 
     private void AutoReset(float dt)
