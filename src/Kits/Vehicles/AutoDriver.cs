@@ -35,14 +35,18 @@ public sealed class AutoDriver : IVehicleDriver
     /// <summary>True once the vehicle stands still inside the box.</summary>
     public bool Arrived { get; private set; }
 
-    public bool Inside(Vector3 p) =>
-        MathF.Abs(p.X - TargetCentre.X) <= TargetSize.X / 2f && MathF.Abs(p.Z - TargetCentre.Z) <= TargetSize.Z / 2f;
+    /// <summary>True when the point lies in the box seen from above, at least <paramref name="inset"/> metres in from its sides.</summary>
+    public bool Inside(Vector3 p, float inset = 0f) =>
+        MathF.Abs(p.X - TargetCentre.X) <= TargetSize.X / 2f - inset && MathF.Abs(p.Z - TargetCentre.Z) <= TargetSize.Z / 2f - inset;
 
     public VehicleInput Drive(CarController car, float dt)
     {
         var position = car.Transform.Position;
         var speed = car.ForwardSpeed;
-        if (Inside(position) && (next >= points.Count - 1 || Vector3.Distance(Flat(position), Flat(TargetCentre)) < MathF.Min(TargetSize.X, TargetSize.Z) * 0.35f))
+        // Brake so that the middle of the wheels comes to rest over the box's centre, once every
+        // wheel is well inside the box.
+        var centreAhead = Vector3.Dot(Flat(TargetCentre - WheelsMiddle(car, position)), Flat(car.Transform.Forward));
+        if (next >= points.Count - 1 && centreAhead < speed * speed / 8f + 0.1f && WheelsInside(car))
         {
             Arrived = MathF.Abs(speed) < 0.3f;
             return new VehicleInput { Brake = speed > 0.2f || Arrived ? 1f : 0f, Throttle = 0f, Steer = 0f, Handbrake = Arrived };
@@ -81,6 +85,26 @@ public sealed class AutoDriver : IVehicleDriver
         else if (error < -0.8f)
             input.Brake = Math.Clamp(-error * 0.25f, 0.1f, 1f);
         return input;
+    }
+
+    private bool WheelsInside(CarController car)
+    {
+        foreach (var w in car.Wheels)
+        {
+            if (!Inside(w.Contact, 0.3f))
+                return false;
+        }
+        return car.Wheels.Count > 0;
+    }
+
+    private static Vector3 WheelsMiddle(CarController car, Vector3 fallback)
+    {
+        if (car.Wheels.Count == 0)
+            return fallback;
+        var sum = Vector3.Zero;
+        foreach (var w in car.Wheels)
+            sum += w.Contact;
+        return sum / car.Wheels.Count;
     }
 
     private Vector3 AimPoint(Vector3 position, float lookAhead)

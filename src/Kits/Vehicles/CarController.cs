@@ -9,7 +9,7 @@ namespace DepotRun.Kits.Vehicles;
 /// speed-sensitive steering and anti-roll over the ray-cast wheels under its child "Wheel
 /// Colliders". The game enables and disables it; disabled, it takes no input and holds the brakes.
 /// </summary>
-public sealed class CarController : Component, ICarController
+public sealed class CarController : Component, ICarController, IWheeledVehicle
 {
     /// <summary>Peak drive force at the wheels in first gear, newtons.</summary>
     public float EngineForce { get; set; } = 9000f;
@@ -123,6 +123,19 @@ public sealed class CarController : Component, ICarController
         foreach (var w in wheels)
             w.ResetState();
         Log($"vehicle reset: {SceneObject.Name}");
+    }
+
+    public bool StandsWithin(BoxCollider area, float margin)
+    {
+        var scale = area.Transform.LossyScale;
+        var half = area.Size * scale / 2f;
+        foreach (var w in wheels)
+        {
+            var local = (area.Transform.InverseTransformPoint(w.Contact) - area.Center) * scale;
+            if (MathF.Abs(local.X) > half.X + margin || MathF.Abs(local.Z) > half.Z + margin)
+                return false;
+        }
+        return true;
     }
 
     protected override void OnLoaded() => FindParts();

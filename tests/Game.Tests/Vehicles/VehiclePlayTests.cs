@@ -1,5 +1,6 @@
 using System.Numerics;
 using DepotRun.Engine;
+using DepotRun.Game.mission;
 using DepotRun.Game.Tests.Playthrough;
 using DepotRun.Kits;
 using DepotRun.Kits.Vehicles;
@@ -83,5 +84,37 @@ public sealed class VehiclePlayTests
             Assert.Equal(position, car.Transform.Position);
             Assert.Equal(rotation, car.Transform.Rotation);
         }
+    }
+
+    [Theory]
+    [InlineData("wholly in", true)]
+    [InlineData("half in", false)]
+    [InlineData("at a corner", false)]
+    [InlineData("with one side's wheels 20 cm over the line", false)]
+    public void A_bay_counts_only_a_vehicle_standing_wholly_on_it(string placed, bool counts)
+    {
+        using var run = new GameplayRun(1);
+        run.Panels.Startmission();
+        var zone = run.Host.Find("Missions/Mission 1/Leg 1/Zone").GetComponent<level1>()!;
+        var bay = zone.GetComponent<BoxCollider>()!.Size;
+        var car = CarController.PlayerVehicle(run.Host.Scene)!;
+        var wheelsOut = car.Wheels.Max(w => MathF.Abs(car.Transform.InverseTransformPoint(w.Contact).X));
+        var offset = placed switch
+        {
+            "wholly in" => Vector3.Zero,
+            "half in" => new Vector3(0f, 0f, -bay.Z / 2f),
+            // Only the front corner of the body over the bay's near corner; no wheel on it.
+            "at a corner" => new Vector3(bay.X / 2f + 0.6f, 0f, -bay.Z / 2f - 2f),
+            _ => new Vector3(bay.X / 2f - wheelsOut + 0.2f, 0f, 0f),
+        };
+        var remaining = levelmanager.instance!.remaintargets;
+        car.Transform.Position = zone.Transform.TransformPoint(offset + new Vector3(0f, 0.05f, 0f));
+        car.Transform.Rotation = zone.Transform.Rotation;
+        run.Host.Advance(8f);
+        Assert.Contains(run.Host.Log.Lines, l => l.Contains("ParkedBody Collider", StringComparison.Ordinal));
+        Assert.Equal(counts, levelmanager.instance.remaintargets == remaining - 1);
+        Assert.Equal(counts, car.Body!.IsKinematic);
+        if (!counts)
+            Assert.False(zone.waitbar.ActiveSelf, $"the bar shows for a vehicle {placed}");
     }
 }

@@ -234,11 +234,11 @@ public sealed class VehicleTests
     public void The_auto_driver_takes_each_vehicle_round_a_corner_into_a_box_and_stops_there(string vehicle)
     {
         using var g = ProvingGround.Open(vehicle);
-        // 25 m north, then a right-angle turn east and 15 m to a 4 x 8 m box lying east-west.
-        var driver = new AutoDriver([new Vector3(0, 0, 12), new Vector3(0, 0, 22), new Vector3(6, 0, 25)], new Vector3(16, 0, 25), new Vector3(8, 4, 4));
+        // 25 m north, then a right-angle turn east and on to a bay of 5 x 12 m lying east-west.
+        var driver = new AutoDriver([new Vector3(0, 0, 12), new Vector3(0, 0, 22), new Vector3(6, 0, 25)], new Vector3(20, 0, 25), new Vector3(12, 4, 5));
         g.Car.Driver = driver;
         var arrived = g.Host.RunUntil(() => driver.Arrived, 25f);
         Assert.True(arrived, $"{vehicle} ended at {g.Car.Transform.Position} at {g.Car.SpeedKmh:0.0} km/h");
-        Assert.True(driver.Inside(g.Car.Transform.Position));
+        Assert.All(g.Car.Wheels, w => Assert.True(driver.Inside(w.Contact), $"{vehicle}'s {w.SceneObject.Name} stands at {w.Contact}"));
     }
 }
