@@ -292,8 +292,9 @@ public sealed class CarController : Component, ICarController, IWheeledVehicle
         if (parked)
         {
             // The physics engine applies a step's forces one step late, so the springs' last push
-            // still moves the body a hair in the first step off them: that one is let pass and
-            // stopped, and from then on any motion at all is a disturbance.
+            // still moves the body a hair in the first step off them, and its orientation takes a
+            // step or two more to stop changing in the last bit: while it settles the hair is let
+            // pass, and from then on any motion at all is a disturbance.
             var disturbed = Vector3.DistanceSquared(Transform.Position, parkedPosition) > 1e-6f
                 || MathF.Abs(Quaternion.Dot(Transform.Rotation, parkedRotation)) < 1f - 1e-6f
                 || (!settling && (Body.Velocity != Vector3.Zero || Body.AngularVelocity != Vector3.Zero));
@@ -304,7 +305,7 @@ public sealed class CarController : Component, ICarController, IWheeledVehicle
             }
             else if (settling)
             {
-                settling = false;
+                settling = Transform.Position != parkedPosition || Transform.Rotation != parkedRotation;
                 Stop();
             }
             return;
