@@ -5,9 +5,10 @@ using DepotRun.Game.platform;
 namespace DepotRun.Kits.Vehicles;
 
 /// <summary>
-/// Drives a vehicle: engine with a torque curve and automatic gears, reverse, brakes, handbrake,
-/// speed-sensitive steering and anti-roll over the ray-cast wheels under its child "Wheel
-/// Colliders". The game enables and disables it; disabled, it takes no input and holds the brakes.
+/// Drives a vehicle: engine with a torque curve, automatic gears and engine braking, reverse,
+/// brakes, handbrake, speed-sensitive steering and anti-roll over the ray-cast wheels under its
+/// child "Wheel Colliders", and parks it when it stands held. The game enables and disables it;
+/// disabled, it takes no input and holds the brakes.
 /// </summary>
 public sealed class CarController : Component, ICarController, IWheeledVehicle
 {
@@ -64,6 +65,37 @@ public sealed class CarController : Component, ICarController, IWheeledVehicle
     public float EngineSpeed { get; private set; }
 
     public VehicleInput LastInput { get; private set; }
+
+    /// <summary>Distance in metres between the steering axle and the middle of the others.</summary>
+    public float Wheelbase { get; private set; } = 3f;
+
+    /// <summary>
+    /// Standing still on its wheels with no pedal driving it (held by the brakes, the handbrake or
+    /// a disabled controller) for half a second, the vehicle parks: it is taken off its springs
+    /// (no gravity, no wheel forces, no velocity), so it stays exactly where it stands and its body
+    /// can sleep, instead of bobbing by fractions of a millimetre on the suspension for ever. A
+    /// pedal that drives, a push, or a move of its transform ends it.
+    /// </summary>
+    public bool Parked => OffItsSprings && !settling;
+
+    /// <summary>
+    /// Parked or about to be: the wheels push nothing. Worked out once per physics step by
+    /// whichever of the controller and its wheels asks first, so all of them see the same answer
+    /// whatever order they tick in, and a disabled controller is still worked out by its wheels.
+    /// </summary>
+    internal bool OffItsSprings
+    {
+        get
+        {
+            var step = Runtime.Time.PhysicsStepCount;
+            if (step != parkedStep)
+            {
+                parkedStep = step;
+                UpdateParked();
+            }
+            return parked;
+        }
+    }
 
     internal static readonly List<CarController> Live = [];
     private static long enableCounter;
@@ -125,6 +157,7 @@ public sealed class CarController : Component, ICarController, IWheeledVehicle
         Log($"vehicle reset: {SceneObject.Name}");
     }
 
+    /// <inheritdoc/>
     public bool StandsWithin(BoxCollider area, float margin)
     {
         var scale = area.Transform.LossyScale;
@@ -136,6 +169,18 @@ public sealed class CarController : Component, ICarController, IWheeledVehicle
                 return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Steering lock in degrees at a speed: full at walking pace, and above it the angle whose
+    /// full-lock turn pulls <see cref="Cornering"/> sideways (tan δ = wheelbase · a / v²).
+    /// </summary>
+    public float SteerLock(float speed)
+    {
+        var v2 = speed * speed;
+        if (v2 < 1e-4f)
+            return MaxSteer;
+        return MathF.Min(MaxSteer, MathF.Atan(Wheelbase * Cornering / v2) * MathX.Rad2Deg);
     }
 
     protected override void OnLoaded() => FindParts();
@@ -159,34 +204,6 @@ public sealed class CarController : Component, ICarController, IWheeledVehicle
             w.SteerAngle = 0f;
         }
         EngineSound?.Stop();
-    }
-
-    /// <summary>
-    /// Standing still on its wheels with no pedal driving it (held by the brakes, the handbrake or
-    /// a disabled controller) for half a second, the vehicle parks: it is taken off its springs
-    /// (no gravity, no wheel forces, no velocity), so it stays exactly where it stands and its body
-    /// can sleep, instead of bobbing by fractions of a millimetre on the suspension for ever. A
-    /// pedal that drives, a push, or a move of its transform ends it.
-    /// </summary>
-    public bool Parked => OffItsSprings && !settling;
-
-    /// <summary>
-    /// Parked or about to be: the wheels push nothing. Worked out once per physics step by
-    /// whichever of the controller and its wheels asks first, so all of them see the same answer
-    /// whatever order they tick in, and a disabled controller is still worked out by its wheels.
-    /// </summary>
-    internal bool OffItsSprings
-    {
-        get
-        {
-            var step = Runtime.Time.PhysicsStepCount;
-            if (step != parkedStep)
-            {
-                parkedStep = step;
-                UpdateParked();
-            }
-            return parked;
-        }
     }
 
     protected override void OnPhysicsTick()
@@ -366,21 +383,6 @@ public sealed class CarController : Component, ICarController, IWheeledVehicle
         if (fronts > 0 && rears > 0)
             Wheelbase = MathF.Abs(front / fronts - rear / rears);
     }
-
-    /// <summary>
-    /// Steering lock in degrees at a speed: full at walking pace, and above it the angle whose
-    /// full-lock turn pulls <see cref="Cornering"/> sideways (tan δ = wheelbase · a / v²).
-    /// </summary>
-    public float SteerLock(float speed)
-    {
-        var v2 = speed * speed;
-        if (v2 < 1e-4f)
-            return MaxSteer;
-        return MathF.Min(MaxSteer, MathF.Atan(Wheelbase * Cornering / v2) * MathX.Rad2Deg);
-    }
-
-    /// <summary>Distance in metres between the steering axle and the middle of the others.</summary>
-    public float Wheelbase { get; private set; } = 3f;
 
     private void UpdateGear(float topSpeed)
     {
