@@ -77,13 +77,7 @@ public sealed class VehiclePlayTests
         var car = CarController.PlayerVehicle(run.Host.Scene)!;
         Assert.Equal(vehicle, car.SceneObject.Name.Split('_')[0]);
         Assert.True(run.Host.RunUntil(() => car.Parked, 3f), $"{vehicle} never came to rest in the briefing");
-        var (position, rotation) = (car.Transform.Position, car.Transform.Rotation);
-        for (var i = 0; i < 600; i++)
-        {
-            run.Host.Frame();
-            Assert.Equal(position, car.Transform.Position);
-            Assert.Equal(rotation, car.Transform.Rotation);
-        }
+        VehicleTests.StaysExactlyStill(run.Host, car, 600);
     }
 
     [Theory]

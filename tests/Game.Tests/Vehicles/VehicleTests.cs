@@ -190,10 +190,16 @@ public sealed class VehicleTests
                 break;
         }
         Assert.True(g.Host.RunUntil(() => car.Parked, 8f), $"{vehicle} with {how} never came to rest");
+        StaysExactlyStill(g.Host, car, 300);
+    }
+
+    /// <summary>Runs frames and checks that the vehicle's pose does not change by a single bit.</summary>
+    internal static void StaysExactlyStill(HeadlessHost host, CarController car, int frames)
+    {
         var (position, rotation) = (car.Transform.Position, car.Transform.Rotation);
-        for (var i = 0; i < 300; i++)
+        for (var i = 0; i < frames; i++)
         {
-            g.Host.Frame();
+            host.Frame();
             Assert.Equal(position, car.Transform.Position);
             Assert.Equal(rotation, car.Transform.Rotation);
         }
