@@ -11,6 +11,7 @@ public sealed class AutoDriver : IVehicleDriver
 {
     private readonly List<Vector3> points;
     private int next;
+    private bool stopping;
 
     /// <param name="waypoints">world positions to pass, in order; the target box centre is appended.</param>
     /// <param name="targetCentre">centre of the box to stop in.</param>
@@ -44,14 +45,15 @@ public sealed class AutoDriver : IVehicleDriver
         var position = car.Transform.Position;
         var speed = car.ForwardSpeed;
         // Brake so that the middle of the wheels comes to rest over the box's centre, once every
-        // wheel is well inside the box.
+        // wheel is well inside the box, and stay stopped. The pedal comes up before walking pace,
+        // where the vehicle holds itself: braking afresh at a standstill would engage reverse.
         var centreAhead = Vector3.Dot(Flat(TargetCentre - WheelsMiddle(car, position)), Flat(car.Transform.Forward));
-        if (next >= points.Count - 1 && centreAhead < speed * speed / 8f + 0.1f && WheelsInside(car))
+        stopping |= next >= points.Count - 1 && centreAhead < speed * speed / 8f + 0.1f && WheelsInside(car);
+        if (stopping)
         {
             Arrived = MathF.Abs(speed) < 0.3f;
-            return new VehicleInput { Brake = speed > 0.2f || Arrived ? 1f : 0f, Throttle = 0f, Steer = 0f, Handbrake = Arrived };
+            return new VehicleInput { Brake = speed > 0.8f ? 1f : 0f, Handbrake = true };
         }
-        Arrived = false;
 
         // Move on to the next waypoint once this one is close or already behind.
         while (next < points.Count - 1)
@@ -77,7 +79,7 @@ public sealed class AutoDriver : IVehicleDriver
         var cornerFactor = MathX.Clamp01(1f - MathF.Abs(steer) * 1.4f);
         var targetKmh = MathX.Lerp(CornerKmh, CruiseKmh, cornerFactor);
         // Come in gently: about 2 km/h per metre left, never below a crawl.
-        targetKmh = MathF.Min(targetKmh, MathF.Max(5f, distanceToEnd * 1.6f));
+        targetKmh = MathF.Min(targetKmh, MathF.Max(6f, distanceToEnd * 2f));
         var error = targetKmh / 3.6f - speed;
         var input = new VehicleInput { Steer = steer };
         if (error > 0.3f)
