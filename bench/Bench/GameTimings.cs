@@ -15,7 +15,8 @@ namespace DepotRun.Bench;
 ///   playthroughs  every driving mission won by the auto-driver: game seconds simulated per wall second
 ///   roundtrips    ten trips menu -> mission -> menu: managed memory and peak working set after each
 ///   flying        mission 10 flown by the auto-pilot, patrols airborne and the cloud spawner full: step median
-/// Run: dotnet run -c Release --project bench/Bench -- game [vehicles|playthroughs|roundtrips|flying|all]
+///   handling      each vehicle of the garage on a flat yard: acceleration, brakes, coasting, turning, steering at speed
+/// Run: dotnet run -c Release --project bench/Bench -- game [vehicles|playthroughs|roundtrips|flying|handling|all]
 /// </summary>
 public static class GameTimings
 {
@@ -29,6 +30,18 @@ public static class GameTimings
             RoundTrips();
         if (which is "flying" or "all")
             Flying();
+        if (which is "handling" or "all")
+            Handling();
+    }
+
+    private static void Handling()
+    {
+        Console.WriteLine("handling: vehicle    0-50 km/h  stop 40  stop 60  coast 40  turning circle  0.6 s tap at 40  reverse after");
+        foreach (var vehicle in ProvingGround.Garage)
+        {
+            var f = ProvingGround.Measure(vehicle);
+            Console.WriteLine($"handling: {f.Vehicle,-9}  {f.ZeroTo50,7:0.0} s  {f.Stop40,5:0.0} m  {f.Stop60,5:0.0} m  {f.Coast40,6:0.0} m  {f.TurningCircle,12:0.0} m  {f.Tap40,13:0.0} deg  {f.ReverseDelay,10:0.00} s");
+        }
     }
 
     private static void Flying()

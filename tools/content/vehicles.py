@@ -87,7 +87,10 @@ def vehicle(key, recipe):
             {"type": "Rigidbody", "Mass": recipe["mass"], "AngularDrag": 0.3, "Drag": 0.02},
             {"type": "AudioSource", "Clip": "engine", "Loop": True, "Volume": 0.45},
             {"type": "CarController", "EngineForce": recipe["engine"], "TopSpeedKmh": recipe["top"],
-             "BrakeForce": recipe["brake"], "MaxSteer": recipe.get("steer", 34), "EngineSound": "root"},
+             "BrakeForce": recipe["brake"], "MaxSteer": recipe.get("steer", 34),
+             # The sideways pull of a full-lock turn (how gently it steers at speed) and the
+             # deceleration with the accelerator lifted, both in m/s².
+             "Cornering": recipe["cornering"], "EngineBraking": recipe["engine_braking"], "EngineSound": "root"},
         ],
         "children": [body_collider, visual, {"name": "Wheel Colliders", "children": wheels}, {"name": "Wheels", "children": tyres}]
         + recipe.get("extra", []),
@@ -132,7 +135,8 @@ def cab(color, z, width, floor, height, length):
 
 VEHICLES = {
     "pickup": {
-        "name": "Pickup", "mass": 1900, "engine": 7800, "top": 110, "brake": 16000, "steer": 36,
+        "name": "Pickup", "mass": 1900, "engine": 6000, "top": 110, "brake": 16000, "steer": 36,
+        "cornering": 4.6, "engine_braking": 1.8,
         "radius": 0.4, "travel": 0.28, "track": 1.7, "tyre_width": 0.3,
         "axles": [(1.55, True, False), (-1.45, False, True)],
         "collider": (5.0, 1.95, 1.35), "collider_y": 1.0,
@@ -148,7 +152,8 @@ VEHICLES = {
         ],
     },
     "van": {
-        "name": "Delivery Van", "mass": 2800, "engine": 9000, "top": 95, "brake": 20000,
+        "name": "Delivery Van", "mass": 2800, "engine": 8200, "top": 95, "brake": 20000,
+        "cornering": 4.3, "engine_braking": 1.8,
         "radius": 0.42, "travel": 0.28, "track": 1.8, "tyre_width": 0.32,
         "axles": [(1.75, True, False), (-1.7, False, True)],
         "collider": (5.6, 2.05, 2.4), "collider_y": 1.5,
@@ -168,6 +173,7 @@ VEHICLES = {
     },
     "boxtruck": {
         "name": "Box Truck", "mass": 7500, "engine": 21000, "top": 80, "brake": 52000, "steer": 32,
+        "cornering": 4.0, "engine_braking": 1.7,
         "radius": 0.52, "travel": 0.3, "track": 2.0, "tyre_width": 0.38,
         "axles": [(2.35, True, False), (-1.9, False, True)],
         "collider": (7.6, 2.5, 3.4), "collider_y": 1.95,
@@ -184,6 +190,7 @@ VEHICLES = {
     },
     "towtruck": {
         "name": "Tow Truck", "mass": 6200, "engine": 19000, "top": 80, "brake": 46000, "steer": 32,
+        "cornering": 4.0, "engine_braking": 1.7,
         "radius": 0.5, "travel": 0.3, "track": 2.0, "tyre_width": 0.36,
         "axles": [(2.2, True, False), (-1.8, False, True)],
         "collider": (7.0, 2.4, 3.0), "collider_y": 1.6,
@@ -202,6 +209,7 @@ VEHICLES = {
     },
     "carrier": {
         "name": "Car Carrier", "mass": 11000, "engine": 30000, "top": 80, "brake": 72000, "steer": 30,
+        "cornering": 4.0, "engine_braking": 1.6,
         "radius": 0.52, "travel": 0.3, "track": 2.05, "tyre_width": 0.4,
         "axles": [(3.4, True, False), (-1.6, False, True), (-2.9, False, True)],
         "collider": (10.5, 2.5, 3.2), "collider_y": 1.75, "collider_z": 0.2,

@@ -1,4 +1,5 @@
 using DepotRun.Engine;
+using DepotRun.Game.platform;
 using DepotRun.Game.state;
 
 namespace DepotRun.Game.mission;
@@ -6,11 +7,15 @@ namespace DepotRun.Game.mission;
 /// <summary>
 /// What every destination zone shares: a tagged vehicle entering shows the bar empty, each stay
 /// report adds a step to it, leaving empties and hides it, and a full bar completes the zone
-/// (bar and marking hidden, trigger volume off) before the member's own completion steps.
+/// (bar and marking hidden, trigger volume off) before the member's own completion steps. A
+/// wheeled vehicle enters and leaves by its wheels: it is in while all of them are on the bay.
 /// </summary>
 public abstract class DestinationZone : Component
 {
     public SceneObject waitbar = null!;
+
+    // The wheeled vehicles overlapping the trigger volume that stand wholly on the bay.
+    private readonly HashSet<Collider> inBay = [];
 
     /// <summary>The tag of the colliders that fill this zone.</summary>
     protected virtual string AcceptedTag => Tags.DrivenVehicle;
@@ -36,18 +41,25 @@ public abstract class DestinationZone : Component
     protected override void OnTriggerEnter(Collider other)
     {
         Log("Parked" + other.SceneObject.Name);
-        if (other.SceneObject.Tag != AcceptedTag)
+        if (other.SceneObject.Tag != AcceptedTag || OffTheBay(other))
             return;
-        OnTaggedEntry();
-        Log("Parked" + other.SceneObject.Name);
-        waitbar.SetActive(true);
-        Bar.FillAmount = 0f;
+        Arrive(other);
     }
 
     protected override void OnTriggerStay(Collider other)
     {
         if (other.SceneObject.Tag != AcceptedTag)
             return;
+        // A wheeled vehicle is in the zone only while it stands wholly on the painted bay: it
+        // arrives when it first does, and one that rolls partly off has left, though it overlaps.
+        if (OffTheBay(other))
+        {
+            if (inBay.Remove(other))
+                Leave();
+            return;
+        }
+        if (Wheeled(other) is not null && !inBay.Contains(other))
+            Arrive(other);
         BeforeFill();
         var bar = Bar;
         bar.FillAmount += FillStep;
@@ -64,9 +76,31 @@ public abstract class DestinationZone : Component
     {
         if (other.SceneObject.Tag != AcceptedTag)
             return;
+        inBay.Remove(other);
+        Leave();
+    }
+
+    private void Arrive(Collider other)
+    {
+        if (Wheeled(other) is not null)
+            inBay.Add(other);
+        OnTaggedEntry();
+        Log("Parked" + other.SceneObject.Name);
+        waitbar.SetActive(true);
+        Bar.FillAmount = 0f;
+    }
+
+    private void Leave()
+    {
         Bar.FillAmount = 0f;
         waitbar.SetActive(false);
     }
+
+    private static IWheeledVehicle? Wheeled(Collider c) => c.AttachedRigidbody?.GetComponent<IWheeledVehicle>();
+
+    // Every wheel on the bay, with 5 cm of give; a vehicle the zone has frozen was judged already.
+    private bool OffTheBay(Collider c) =>
+        c.AttachedRigidbody is { IsKinematic: false } && Wheeled(c) is { } v && !v.StandsWithin(GetComponent<BoxCollider>()!, 0.05f);
 
     private Image Bar => waitbar.GetComponent<Image>()!;
 }

@@ -11,6 +11,7 @@ public sealed class AutoDriver : IVehicleDriver
 {
     private readonly List<Vector3> points;
     private int next;
+    private bool stopping;
 
     /// <param name="waypoints">world positions to pass, in order; the target box centre is appended.</param>
     /// <param name="targetCentre">centre of the box to stop in.</param>
@@ -35,19 +36,24 @@ public sealed class AutoDriver : IVehicleDriver
     /// <summary>True once the vehicle stands still inside the box.</summary>
     public bool Arrived { get; private set; }
 
-    public bool Inside(Vector3 p) =>
-        MathF.Abs(p.X - TargetCentre.X) <= TargetSize.X / 2f && MathF.Abs(p.Z - TargetCentre.Z) <= TargetSize.Z / 2f;
+    /// <summary>True when the point lies in the box seen from above, at least <paramref name="inset"/> metres in from its sides.</summary>
+    public bool Inside(Vector3 p, float inset = 0f) =>
+        MathF.Abs(p.X - TargetCentre.X) <= TargetSize.X / 2f - inset && MathF.Abs(p.Z - TargetCentre.Z) <= TargetSize.Z / 2f - inset;
 
     public VehicleInput Drive(CarController car, float dt)
     {
         var position = car.Transform.Position;
         var speed = car.ForwardSpeed;
-        if (Inside(position) && (next >= points.Count - 1 || Vector3.Distance(Flat(position), Flat(TargetCentre)) < MathF.Min(TargetSize.X, TargetSize.Z) * 0.35f))
+        // Brake so that the middle of the wheels comes to rest over the box's centre, once every
+        // wheel is well inside the box, and stay stopped. The pedal comes up before walking pace,
+        // where the vehicle holds itself: braking afresh at a standstill would engage reverse.
+        var centreAhead = Vector3.Dot(Flat(TargetCentre - WheelsMiddle(car, position)), Flat(car.Transform.Forward));
+        stopping |= next >= points.Count - 1 && centreAhead < speed * speed / 8f + 0.1f && WheelsInside(car);
+        if (stopping)
         {
             Arrived = MathF.Abs(speed) < 0.3f;
-            return new VehicleInput { Brake = speed > 0.2f || Arrived ? 1f : 0f, Throttle = 0f, Steer = 0f, Handbrake = Arrived };
+            return new VehicleInput { Brake = speed > 0.8f ? 1f : 0f, Handbrake = true };
         }
-        Arrived = false;
 
         // Move on to the next waypoint once this one is close or already behind.
         while (next < points.Count - 1)
@@ -73,7 +79,7 @@ public sealed class AutoDriver : IVehicleDriver
         var cornerFactor = MathX.Clamp01(1f - MathF.Abs(steer) * 1.4f);
         var targetKmh = MathX.Lerp(CornerKmh, CruiseKmh, cornerFactor);
         // Come in gently: about 2 km/h per metre left, never below a crawl.
-        targetKmh = MathF.Min(targetKmh, MathF.Max(5f, distanceToEnd * 1.6f));
+        targetKmh = MathF.Min(targetKmh, MathF.Max(6f, distanceToEnd * 2f));
         var error = targetKmh / 3.6f - speed;
         var input = new VehicleInput { Steer = steer };
         if (error > 0.3f)
@@ -81,6 +87,26 @@ public sealed class AutoDriver : IVehicleDriver
         else if (error < -0.8f)
             input.Brake = Math.Clamp(-error * 0.25f, 0.1f, 1f);
         return input;
+    }
+
+    private bool WheelsInside(CarController car)
+    {
+        foreach (var w in car.Wheels)
+        {
+            if (!Inside(w.Contact, 0.3f))
+                return false;
+        }
+        return car.Wheels.Count > 0;
+    }
+
+    private static Vector3 WheelsMiddle(CarController car, Vector3 fallback)
+    {
+        if (car.Wheels.Count == 0)
+            return fallback;
+        var sum = Vector3.Zero;
+        foreach (var w in car.Wheels)
+            sum += w.Contact;
+        return sum / car.Wheels.Count;
     }
 
     private Vector3 AimPoint(Vector3 position, float lookAhead)

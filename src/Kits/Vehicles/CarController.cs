@@ -5,11 +5,12 @@ using DepotRun.Game.platform;
 namespace DepotRun.Kits.Vehicles;
 
 /// <summary>
-/// Drives a vehicle: engine with a torque curve and automatic gears, reverse, brakes, handbrake,
-/// speed-sensitive steering and anti-roll over the ray-cast wheels under its child "Wheel
-/// Colliders". The game enables and disables it; disabled, it takes no input and holds the brakes.
+/// Drives a vehicle: engine with a torque curve, automatic gears and engine braking, reverse,
+/// brakes, handbrake, speed-sensitive steering and anti-roll over the ray-cast wheels under its
+/// child "Wheel Colliders", and parks it when it stands held. The game enables and disables it;
+/// disabled, it takes no input and holds the brakes.
 /// </summary>
-public sealed class CarController : Component, ICarController
+public sealed class CarController : Component, ICarController, IWheeledVehicle
 {
     /// <summary>Peak drive force at the wheels in first gear, newtons.</summary>
     public float EngineForce { get; set; } = 9000f;
@@ -25,8 +26,14 @@ public sealed class CarController : Component, ICarController
     /// <summary>Steering lock at walking pace, degrees.</summary>
     public float MaxSteer { get; set; } = 34f;
 
-    /// <summary>Steering lock left at top speed, degrees.</summary>
-    public float SteerAtTopSpeed { get; set; } = 9f;
+    /// <summary>
+    /// Sideways acceleration of a full-lock turn in m/s²: above walking pace the lock shrinks so
+    /// that a full turn asks no more than this of the tyres, and a tap at speed stays a lane change.
+    /// </summary>
+    public float Cornering { get; set; } = 4f;
+
+    /// <summary>Deceleration in m/s² with the accelerator lifted in gear: the engine holding the vehicle back.</summary>
+    public float EngineBraking { get; set; } = 1.8f;
 
     /// <summary>Anti-roll stiffness as a share of the spring force.</summary>
     public float AntiRoll { get; set; } = 0.6f;
@@ -59,6 +66,37 @@ public sealed class CarController : Component, ICarController
 
     public VehicleInput LastInput { get; private set; }
 
+    /// <summary>Distance in metres between the steering axle and the middle of the others.</summary>
+    public float Wheelbase { get; private set; } = 3f;
+
+    /// <summary>
+    /// Standing still on its wheels with no pedal driving it (held by the brakes, the handbrake or
+    /// a disabled controller) for half a second, the vehicle parks: it is taken off its springs
+    /// (no gravity, no wheel forces, no velocity), so it stays exactly where it stands and its body
+    /// can sleep, instead of bobbing by fractions of a millimetre on the suspension for ever. A
+    /// pedal that drives, a push, or a move of its transform ends it.
+    /// </summary>
+    public bool Parked => OffItsSprings && !settling;
+
+    /// <summary>
+    /// Parked or about to be: the wheels push nothing. Worked out once per physics step by
+    /// whichever of the controller and its wheels asks first, so all of them see the same answer
+    /// whatever order they tick in, and a disabled controller is still worked out by its wheels.
+    /// </summary>
+    internal bool OffItsSprings
+    {
+        get
+        {
+            var step = Runtime.Time.PhysicsStepCount;
+            if (step != parkedStep)
+            {
+                parkedStep = step;
+                UpdateParked();
+            }
+            return parked;
+        }
+    }
+
     internal static readonly List<CarController> Live = [];
     private static long enableCounter;
 
@@ -68,6 +106,18 @@ public sealed class CarController : Component, ICarController
     private bool reverseArmed;
     private float uprightTimer;
     private float stuckTimer;
+
+    // Parking: see Parked.
+    private const float ParkAfterSeconds = 0.5f;
+    private const float StillSpeed = 0.05f;
+    private long parkedStep = -1;
+    private bool parked;
+    private bool settling;
+    private bool pedalDown;
+    private float stillFor;
+    private bool gravityBeforeParking;
+    private Vector3 parkedPosition;
+    private Quaternion parkedRotation;
 
     internal long EnabledOrder { get; private set; }
 
@@ -85,10 +135,14 @@ public sealed class CarController : Component, ICarController
         return best;
     }
 
-    /// <summary>Puts a flipped or stuck vehicle back on its wheels where it stands, a little higher.</summary>
+    /// <summary>
+    /// Puts a flipped or stuck vehicle back on its wheels where it stands, a little higher. A
+    /// vehicle that is held (frozen in a bay) or stands upright on most of its wheels needs no
+    /// help and stays where it is.
+    /// </summary>
     public void ResetVehicle()
     {
-        if (Body is null)
+        if (Body is null || Body.IsKinematic || OnItsWheels())
             return;
         var forward = Transform.Forward;
         forward.Y = 0f;
@@ -101,6 +155,32 @@ public sealed class CarController : Component, ICarController
         foreach (var w in wheels)
             w.ResetState();
         Log($"vehicle reset: {SceneObject.Name}");
+    }
+
+    /// <inheritdoc/>
+    public bool StandsWithin(BoxCollider area, float margin)
+    {
+        var scale = area.Transform.LossyScale;
+        var half = area.Size * scale / 2f;
+        foreach (var w in wheels)
+        {
+            var local = (area.Transform.InverseTransformPoint(w.Contact) - area.Center) * scale;
+            if (MathF.Abs(local.X) > half.X + margin || MathF.Abs(local.Z) > half.Z + margin)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Steering lock in degrees at a speed: full at walking pace, and above it the angle whose
+    /// full-lock turn pulls <see cref="Cornering"/> sideways (tan δ = wheelbase · a / v²).
+    /// </summary>
+    public float SteerLock(float speed)
+    {
+        var v2 = speed * speed;
+        if (v2 < 1e-4f)
+            return MaxSteer;
+        return MathF.Min(MaxSteer, MathF.Atan(Wheelbase * Cornering / v2) * MathX.Rad2Deg);
     }
 
     protected override void OnLoaded() => FindParts();
@@ -130,6 +210,7 @@ public sealed class CarController : Component, ICarController
     {
         if (Body is null || Body.IsKinematic)
             return;
+        var offItsSprings = OffItsSprings;
         var dt = GameTime.FixedDelta;
         var driver = Driver ?? (PlayerDriven ? Runtime.Get<IVehicleDriver>() : null);
         var input = driver?.Drive(this, dt) ?? VehicleInput.Idle;
@@ -156,25 +237,33 @@ public sealed class CarController : Component, ICarController
 
         float drive;
         float braking;
+        float pedal;
         if (Gear < 0)
         {
+            pedal = brake;
             drive = -brake * EngineForce * 0.6f * MathX.Clamp01(1f - (-ForwardSpeed / reverseTop));
             braking = throttle * BrakeForce;
         }
         else
         {
+            pedal = throttle;
             UpdateGear(topSpeed);
             drive = throttle * EngineForce * TorqueCurve() * GearFactor() * MathX.Clamp01(1f - ForwardSpeed / topSpeed) * 1.6f;
             braking = brake * BrakeForce;
         }
+        // Off the pedal that drives, the engine holds the vehicle back, fading out at walking pace
+        // where the brakes take over.
+        drive -= MathX.Clamp01(1f - pedal * 4f) * EngineBraking * Body.Mass * Math.Clamp(ForwardSpeed, -1f, 1f);
         if (holding)
             braking = BrakeForce;
+        pedalDown = pedal > 0.05f;
         EngineSpeed = Gear < 0 ? MathX.Clamp01(-ForwardSpeed / reverseTop) : GearRpm(topSpeed);
 
-        // Steering eases in, and lock shrinks with speed so a laden truck does not snap round.
-        var speedShare = MathX.Clamp01(MathF.Abs(ForwardSpeed) / topSpeed);
-        var lockAngle = MathX.Lerp(MaxSteer, SteerAtTopSpeed, speedShare);
-        steer = MathX.MoveTowards(steer, Math.Clamp(input.Steer, -1f, 1f), dt * 2.5f);
+        // Steering eases in and comes back a little quicker, as a self-centring wheel does.
+        var wanted = Math.Clamp(input.Steer, -1f, 1f);
+        var returning = MathF.Abs(wanted) < MathF.Abs(steer) || wanted * steer < 0f;
+        steer = MathX.MoveTowards(steer, wanted, dt * (returning ? 4f : 2.5f));
+        var lockAngle = SteerLock(ForwardSpeed);
 
         var driven = 0;
         foreach (var w in wheels)
@@ -188,7 +277,8 @@ public sealed class CarController : Component, ICarController
             w.BrakeForce = braking / wheels.Count + (input.Handbrake && rear ? BrakeForce * 0.6f : 0f);
             w.GripFactor = input.Handbrake && rear ? 0.45f : 1f;
         }
-        ApplyAntiRoll();
+        if (!offItsSprings)
+            ApplyAntiRoll();
         AutoReset(dt);
     }
 
@@ -211,6 +301,54 @@ public sealed class CarController : Component, ICarController
         s.Pitch = 0.7f + EngineSpeed * 0.9f;
     }
 
+    private void UpdateParked()
+    {
+        if (Body is null)
+            return;
+        var held = !IsActiveAndEnabled || !pedalDown;
+        if (parked)
+        {
+            // The physics engine applies a step's forces one step late, so the springs' last push
+            // still moves the body a hair in the first step off them, and its orientation takes a
+            // step or two more to stop changing in the last bit: while it settles the hair is let
+            // pass, and from then on any motion at all is a disturbance.
+            var disturbed = Vector3.DistanceSquared(Transform.Position, parkedPosition) > 1e-6f
+                || MathF.Abs(Quaternion.Dot(Transform.Rotation, parkedRotation)) < 1f - 1e-6f
+                || (!settling && (Body.Velocity != Vector3.Zero || Body.AngularVelocity != Vector3.Zero));
+            if (!held || disturbed)
+            {
+                parked = false;
+                Body.UseGravity = gravityBeforeParking;
+            }
+            else if (settling)
+            {
+                settling = Transform.Position != parkedPosition || Transform.Rotation != parkedRotation;
+                Stop();
+            }
+            return;
+        }
+        var still = Body.Velocity.LengthSquared() < StillSpeed * StillSpeed
+            && Body.AngularVelocity.LengthSquared() < StillSpeed * StillSpeed
+            && wheels.Count > 0 && wheels.TrueForAll(w => w.Grounded);
+        stillFor = held && still && !Body.IsKinematic ? stillFor + GameTime.FixedDelta : 0f;
+        if (stillFor < ParkAfterSeconds)
+            return;
+        parked = true;
+        settling = true;
+        stillFor = 0f;
+        gravityBeforeParking = Body.UseGravity;
+        Body.UseGravity = false;
+        Stop();
+    }
+
+    private void Stop()
+    {
+        Body!.Velocity = Vector3.Zero;
+        Body.AngularVelocity = Vector3.Zero;
+        parkedPosition = Transform.Position;
+        parkedRotation = Transform.Rotation;
+    }
+
     private void FindParts()
     {
         Body ??= GetComponent<Rigidbody>();
@@ -221,8 +359,29 @@ public sealed class CarController : Component, ICarController
         foreach (var child in holder.Transform.Children)
         {
             if (child.SceneObject.GetComponent<Wheel>() is { } w)
+            {
+                w.Vehicle = this;
                 wheels.Add(w);
+            }
         }
+        float front = 0f, rear = 0f;
+        int fronts = 0, rears = 0;
+        foreach (var w in wheels)
+        {
+            var z = w.Transform.LocalPosition.Z;
+            if (w.Steers)
+            {
+                front += z;
+                fronts++;
+            }
+            else
+            {
+                rear += z;
+                rears++;
+            }
+        }
+        if (fronts > 0 && rears > 0)
+            Wheelbase = MathF.Abs(front / fronts - rear / rears);
     }
 
     private void UpdateGear(float topSpeed)
@@ -275,6 +434,14 @@ public sealed class CarController : Component, ICarController
                 left = null;
             }
         }
+    }
+
+    private bool OnItsWheels()
+    {
+        var grounded = 0;
+        foreach (var w in wheels)
+            grounded += w.Grounded ? 1 : 0;
+        return Vector3.Dot(Transform.Up, Vector3.UnitY) > 0.7f && grounded * 2 > wheels.Count;
     }
 
     private void AutoReset(float dt)

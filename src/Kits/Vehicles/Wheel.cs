@@ -49,6 +49,9 @@ public sealed class Wheel : Component
 
     public bool Grounded { get; private set; }
 
+    /// <summary>The controller of the vehicle this wheel belongs to; a parked vehicle's wheels rest too.</summary>
+    internal CarController? Vehicle { get; set; }
+
     /// <summary>0 fully extended to 1 fully compressed.</summary>
     public float Compression { get; private set; }
 
@@ -67,6 +70,11 @@ public sealed class Wheel : Component
         if (body is null || body.IsKinematic || !body.IsActiveAndEnabled)
         {
             Grounded = false;
+            return;
+        }
+        if (Vehicle is { OffItsSprings: true })
+        {
+            ForwardSpeed = 0f;
             return;
         }
         var dt = GameTime.FixedDelta;
@@ -109,8 +117,10 @@ public sealed class Wheel : Component
         var longitudinal = DriveForce;
         if (BrakeForce > 0f)
         {
-            // Brakes stop the wheel, never push it backwards.
-            var stopping = -ForwardSpeed * share / dt;
+            // Brakes stop the wheel, never push it backwards. Near a standstill they take out half
+            // the roll each step: the body feels a force one step late, and cancelling all of it
+            // would rock the vehicle back and forth on its brakes for ever.
+            var stopping = -ForwardSpeed * share / dt * 0.5f;
             longitudinal += Math.Clamp(stopping, -BrakeForce, BrakeForce);
         }
         // Rolling resistance keeps a coasting truck from rolling for ever.
@@ -128,12 +138,17 @@ public sealed class Wheel : Component
         if (Model is null || body is null)
             return;
         spinDegrees = MathX.WrapDegrees(spinDegrees + ForwardSpeed / MathF.Max(Radius, 0.05f) * MathX.Rad2Deg * Time.Delta);
-        var drop = Grounded ? (1f - MathF.Min(Compression, 1f)) * Travel : Travel;
         // Placed in world space, so the tyre models may live anywhere in the vehicle's tree.
         var rotation = body.Transform.Rotation;
-        Model.Transform.Position = Transform.Position - Vector3.Transform(Vector3.UnitY, rotation) * drop;
+        Model.Transform.Position = Transform.Position - Vector3.Transform(Vector3.UnitY, rotation) * Drop;
         Model.Transform.Rotation = rotation * MathX.FromEuler(0f, SteerAngle, 0f) * MathX.FromEuler(spinDegrees, 0f, 0f);
     }
+
+    /// <summary>Where the tyre meets the ground: straight under the wheel along the vehicle's up axis.</summary>
+    public Vector3 Contact => Transform.Position - (body?.Transform.Up ?? Vector3.UnitY) * (Drop + Radius);
+
+    /// <summary>How far the tyre hangs below the wheel's rest point: the unused travel, all of it in the air.</summary>
+    private float Drop => Grounded ? (1f - MathF.Min(Compression, 1f)) * Travel : Travel;
 
     /// <summary>Stops the wheel's own momentum bookkeeping (after a reset).</summary>
     public void ResetState()
