@@ -19,7 +19,7 @@ public sealed class ActionBinding(Key[] keys, PadButton[] buttons, PadAxis? axis
 /// <summary>
 /// The one table of the game's controls: named actions ("Throttle", "Brake", "SteerLeft",
 /// "SteerRight", "Handbrake", "Horn", "Camera", "Reset", "Pause", "FpsToggle", "Fire",
-/// "WeaponSwitch") mapped to keys, gamepad buttons and axes. Code reads actions, never key codes.
+/// "WeaponSwitch", and the menus' "Cancel", "ScrollLeft", "ScrollRight") mapped to keys, gamepad buttons and axes. Code reads actions, never key codes.
 /// </summary>
 public sealed class InputBindings
 {
@@ -40,6 +40,9 @@ public sealed class InputBindings
         Set("FpsToggle", new([Key.F3], []));
         Set("Fire", new([Key.LeftControl, Key.F], [PadButton.RightShoulder]));
         Set("WeaponSwitch", new([Key.Q], [PadButton.LeftShoulder]));
+        Set("Cancel", new([Key.Escape], []));
+        Set("ScrollLeft", new([Key.Left], []));
+        Set("ScrollRight", new([Key.Right], []));
     }
 
     public IEnumerable<string> Actions => actions.Keys;

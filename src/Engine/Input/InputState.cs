@@ -50,6 +50,9 @@ public sealed class InputState
 
     public bool PointerReleased { get; private set; }
 
+    /// <summary>Mouse wheel notches this frame: positive away from the player (up), negative towards.</summary>
+    public float Wheel { get; set; }
+
     public bool PadConnected { get; set; }
 
     /// <summary>The game's actions and what triggers them.</summary>
@@ -120,6 +123,7 @@ public sealed class InputState
     {
         PointerPressed = false;
         PointerReleased = false;
+        Wheel = 0f;
         padPressed.Clear();
     }
 }

@@ -75,6 +75,9 @@ public sealed class Button : Component
 
     public SceneEvent OnClick { get; set; } = new();
 
+    /// <summary>Esc presses this button when it is the top-most cancel button that nothing covers (Back, a close X, No).</summary>
+    public bool Cancel { get; set; }
+
     /// <summary>Pressed and held by the pointer right now (driving controls read this).</summary>
     public bool Held { get; internal set; }
 
