@@ -3,8 +3,12 @@ using Raylib_cs;
 
 namespace DepotRun.Desktop.Input;
 
-/// <summary>Reads Raylib's keyboard, mouse and first gamepad into the game's input state once per frame.</summary>
-internal sealed class RaylibInput
+/// <summary>
+/// Reads Raylib's keyboard, mouse (buttons and wheel) and first gamepad into the game's input
+/// state once per frame. A left click that came and went between two frames, which Raylib does not
+/// see, is filled in from the X server's own count of clicks as a press and release in one frame.
+/// </summary>
+internal sealed class RaylibInput : IDisposable
 {
     private static readonly (KeyboardKey Raylib, Key Game)[] Keys = BuildKeys();
 
@@ -24,6 +28,11 @@ internal sealed class RaylibInput
 
     private const float StickDeadZone = 0.12f;
 
+    private readonly RawClicks? rawClicks = RawClicks.TryOpen();
+
+    /// <summary>Clicks the X server counted less presses Raylib reported; above 0, clicks Raylib missed.</summary>
+    private int owed;
+
     /// <param name="input">the state to write.</param>
     /// <param name="pointer">false while a scripted press owns the pointer.</param>
     public void Poll(InputState input, bool pointer = true)
@@ -39,7 +48,8 @@ internal sealed class RaylibInput
         if (pointer)
         {
             input.Pointer = Raylib.GetMousePosition();
-            input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+            input.Wheel = Raylib.GetMouseWheelMove();
+            PollButton(input);
         }
 
         var pad = Raylib.IsGamepadAvailable(0);
@@ -55,6 +65,22 @@ internal sealed class RaylibInput
         // Raylib reports triggers from -1 (released) to 1 (pulled).
         input.SetAxis(PadAxis.LeftTrigger, MathX.Clamp01((Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f));
         input.SetAxis(PadAxis.RightTrigger, MathX.Clamp01((Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f));
+    }
+
+    public void Dispose() => rawClicks?.Dispose();
+
+    private void PollButton(InputState input)
+    {
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        owed += rawClicks?.TakeCompleted(counting: Raylib.IsCursorOnScreen()) ?? 0;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            owed = Math.Max(-2, owed - 1);
+        if (!down && owed > 0 && !Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            owed--;
+            input.SetPointerButton(true);
+        }
+        input.SetPointerButton(down);
     }
 
     private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;

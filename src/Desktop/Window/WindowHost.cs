@@ -86,7 +86,7 @@ internal sealed class WindowHost
         var frames = new FrameRenderer(scene, new CanvasRenderer(texts), new GuiRenderer(texts));
         var backBuffer = new BackBufferCheck();
         var presenter = new FramePresenter(SubBufferPresent.TryOpen(), FrameSeconds());
-        var input = new RaylibInput();
+        using var input = new RaylibInput();
         if (fonts.UsingFallback)
             game.Log.Write("window: no TTF font in content/fonts, texts use Raylib's built-in font");
 
