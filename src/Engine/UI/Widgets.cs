@@ -106,6 +106,9 @@ public sealed class Slider : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>False: drawn as a plain bar (a rating read-out), without the knob that invites dragging.</summary>
+    public bool ShowHandle { get; set; } = true;
+
     public Color FillColor { get; set; } = new(0.98f, 0.7f, 0.15f);
 
     public Color BackgroundColor { get; set; } = new(0.15f, 0.17f, 0.22f, 0.9f);
