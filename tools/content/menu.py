@@ -85,11 +85,15 @@ def padlock(name, pos, scale=1.0):
 
 
 MISSION_PITCH = 190
+# The first button's centre: room for the pulsing button and for the scroll arrow at the strip's end.
+FIRST_MISSION_X = 175
+STRIP_WIDTH = 2 * FIRST_MISSION_X + 9 * MISSION_PITCH
 
 
 def mission_button(n):
     # Child 1 is the lock marker and child 2 the unlocked marker, as the panel expects.
-    return ui(f"Mission {n}", rect((0, 0.5), (90 + (n - 1) * MISSION_PITCH, 0), (140, 140)),
+    # Placed by its centre, so the pulse grows it evenly on every side.
+    return ui(f"Mission {n}", rect((0, 0.5), (FIRST_MISSION_X + (n - 1) * MISSION_PITCH, 0), (140, 140), pivot=(0.5, 0.5)),
               image(ACCENT, 24), {"type": "Button", "OnClick": [on_click("levelselection", "levelselection", "selected_level", n)]},
               {"type": "ScaleTween", "From": [1.18, 1.18, 1.18], "To": [1.32, 1.32, 1.32], "Duration": 0.6, "Ease": "easeInOutQuad"},
               {"type": "MissionBadge", "mission": n, "won": f"mission_won{n}"},
@@ -105,7 +109,7 @@ def mission_button(n):
 
 
 def level_selection():
-    strip = ui("Strip", rect((0, 0.5), (0, 0), (90 + 9 * MISSION_PITCH + 70 + 90, 200), pivot=(0, 0.5)), id="strip",
+    strip = ui("Strip", rect((0, 0.5), (0, 0), (STRIP_WIDTH, 200), pivot=(0, 0.5)), id="strip",
                children=[mission_button(n) for n in range(1, 11)])
     season = titled_window("Season panel", "season_panel", "CHOOSE SEASON", (640, 360), [
         button("Summer", "SUMMER", rect((0.5, 0.5), (-140, -10), (240, 90)), [on_click("levelselection", "levelselection", "modeselected")], color="#f2c514"),
@@ -118,7 +122,7 @@ def level_selection():
     return ui("Mission selection", stretch(), id="levelselection", active=False, components=[
         {"type": "levelselection", "levels": [f"mission_btn{n}" for n in range(1, 11)],
          # Each mission glides to the middle of a 1280-wide strip; the strip stops at its ends on any screen.
-         "lvlpos": [min(0.0, 550.0 - MISSION_PITCH * (n - 1)) for n in range(1, 11)],
+         "lvlpos": [min(0.0, 640.0 - FIRST_MISSION_X - MISSION_PITCH * (n - 1)) for n in range(1, 11)],
          "buttonSound": "click", "typingsound": "typing", "missiontext": "mission_caption", "missionhead": "mission_head",
          "headstatements": HEADLINES, "contentarea": "strip", "lvlselection": "mission_list", "seasonselection": "season_panel",
          "othermode": "othermode"},
