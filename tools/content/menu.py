@@ -151,19 +151,19 @@ def garage_panel():
     rig = obj("Garage camera", (GARAGE_X - 5.4, 3.2, -53.3), (12, 20, 0), id="garage_rig", components=[{"type": "Camera", "Depth": 2, "FieldOfView": 50}])
     specs = []
     for i, label in enumerate(["DAMAGE", "RANGE", "STABILITY"]):
-        y = -200 - i * 52
+        y = -190 - i * 50
         specs.append(ui(f"{label} label", rect((0, 1), (30, y), (170, 40), pivot=(0, 0.5)), text(label, 22, "#c9d1db", align="MiddleLeft", bold=True)))
         # A read-out, not a control: no knob, and the pointer passes over it.
         specs.append(ui(f"{label} bar", rect((0, 1), (200, y), (230, 16), pivot=(0, 0.5)),
                         {"type": "Slider", "Min": 0, "Max": 10, "Interactable": False, "ShowHandle": False, "Enabled": True,
                          "BackgroundColor": "#0b0d12cc"}, id=f"rating{i}"))
-    info = ui("Info", rect((0, 0.5), (40, 20), (460, 380), pivot=(0, 0.5)), image(WINDOW + "ee", 24), components=[
-        {"type": "GunStatus", "garage": "gunselection", "price": "gun_price", "status": "gun_status"}], children=[
+    info = ui("Info", rect((0, 0.5), (40, 20), (460, 340), pivot=(0, 0.5)), image(WINDOW + "ee", 24),
+              {"type": "GunStatus", "garage": "gunselection", "price": "gun_price", "status": "gun_status"}, children=[
         ui("Name", rect((0, 1), (30, -55), (400, 60), pivot=(0, 0.5)), text("PICKUP", 42, ACCENT, align="MiddleLeft", bold=True), id="gun_name"),
         ui("Price", rect((0, 1), (30, -120), (400, 50), pivot=(0, 0.5)), id="gun_price", children=[
-            ui("Coin icon", rect((0, 0.5), (20, 0), (40, 40)), image("#f2c514", 20), children=[
+            ui("Coin icon", rect((0, 0.5), (0, 0), (40, 40)), image("#f2c514", 20), children=[
                 ui("Rim", stretch(7), image("#e0a810", 14))]),
-            ui("Amount", rect((0, 0.5), (56, 0), (300, 50), pivot=(0, 0.5)), text("", 38, "#ffffff", align="MiddleLeft", bold=True), id="gun_cost")]),
+            ui("Amount", rect((0, 0.5), (54, 0), (300, 50), pivot=(0, 0.5)), text("", 38, "#ffffff", align="MiddleLeft", bold=True), id="gun_cost")]),
         ui("Status", rect((0, 1), (30, -120), (400, 50), pivot=(0, 0.5)), text("OWNED", 30, "#3fb56b", align="MiddleLeft", bold=True), id="gun_status"),
         *specs,
     ])
@@ -179,7 +179,8 @@ def garage_panel():
     # The garage has no upgrades: the bar the menu swaps with the selection bar stays empty and hidden.
     upgrade_bar = ui("Upgrade bar", rect((0.5, 0), (0, 70), (900, 100)), id="upgrade_bar", active=False)
     nocash = titled_window("Not enough coins", "nocash", "NOT ENOUGH COINS", (640, 300), [
-        ui("Hint", rect((0.5, 0.5), (0, -10), (540, 80)), text("Win missions to earn 1000 coins each.", 26, "#e8ecf2"))],
+        ui("Hint", rect((0.5, 0.5), (0, 10), (540, 80)), text("Win missions to earn 1000 coins each.", 26, "#e8ecf2")),
+        button("Ok", "OK", rect((0.5, 0), (0, 55), (200, 64)), [apply_switch("nocash_close")], color="#3fb56b", text_color="#ffffff")],
         close=close_button("nocash_close", "nocash"), title_size=36)
     displays = [{"template": f"templates/vehicles/{k}_dummy", "id": f"display{i}", "position": [GARAGE_X, 0.3, -45], "rotation": [0, 160, 0], "active": False}
                 for i, k in enumerate(GARAGE)]
