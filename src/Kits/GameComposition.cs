@@ -29,6 +29,8 @@ public static class GameComposition
         // The stored graphics quality is in force before the first frame, so the window opens with
         // the anti-aliasing it asks for; the settings panel applies a new level when it is picked.
         runtime.Quality.Level = settingscript.Whole(runtime.Prefs.GetFloat(Keys.Quality));
+        // The player's remapped keys drive every reader of the actions from the first frame on.
+        runtime.Input.Bindings.Load(runtime.Prefs);
         if (commandLine is not null)
             runtime.Register(commandLine);
         if (commandLine?.AutoDrive == true)

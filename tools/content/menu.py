@@ -195,19 +195,87 @@ def garage_panel():
     ], children=[rig, *viewpoints, turntable, *displays, info, selection_bar, upgrade_bar, nocash])
 
 
+DRIVING_KEYS = [("Throttle", "ACCELERATE"), ("Brake", "BRAKE / REVERSE"), ("SteerLeft", "STEER LEFT"), ("SteerRight", "STEER RIGHT"),
+                ("Handbrake", "HANDBRAKE"), ("Horn", "HORN"), ("Camera", "CAMERA"), ("Reset", "RESET VEHICLE")]
+FLYING_KEYS = [("PitchDown", "NOSE DOWN"), ("PitchUp", "NOSE UP"), ("RollLeft", "ROLL LEFT"), ("RollRight", "ROLL RIGHT"),
+               ("YawLeft", "YAW LEFT"), ("YawRight", "YAW RIGHT"), ("ThrottleUp", "THROTTLE UP"), ("ThrottleDown", "THROTTLE DOWN"),
+               ("Fire", "FIRE"), ("WeaponSwitch", "NEXT WEAPON")]
+SETTINGS_PAGES = ["settings_general", "settings_driving", "settings_flying"]
+
+
 def settings_panel():
+    label_colour = "#e8ecf2"
+
+    def row_label(label, x, y, width=230):
+        return ui(f"{label} label", rect((0.5, 0.5), (x, y), (width, 48), pivot=(0, 0.5)), text(label, 24, label_colour, align="MiddleLeft", bold=True))
+
     def slider(label, sid, y, mx, method):
-        return [ui(f"{label} label", rect((0.5, 0.5), (-220, y), (200, 50)), text(label, 28, "#e8ecf2", align="MiddleLeft")),
-                ui(f"{label} slider", rect((0.5, 0.5), (90, y), (360, 28)),
+        return [row_label(label, -500, y),
+                ui(f"{label} slider", rect((0.5, 0.5), (-255, y), (250, 28), pivot=(0, 0.5)),
                    {"type": "Slider", "Min": 0, "Max": mx, "OnValueChanged": [on_click("settings", "settingscript", method)]}, id=sid)]
-    return titled_window("Settings", "settingp", "SETTINGS", (720, 460), [
-        *slider("MUSIC", "music_slider", 70, 1, "MusicSelector"),
-        *slider("SOUND", "sound_slider", 0, 1, "volumeSelector"),
-        *slider("QUALITY", "quality_slider", -70, 2, "Qualityset"),
+
+    def choice(label, key, labels, y):
+        cid = f"choice_{key}"
+        arrows = dict(color="#2b313b", text_color="#ffffff", size=26, radius=12)
+        return [row_label(label, 40, y),
+                ui(f"{label} choice", rect((0.5, 0.5), (280, y), (220, 48), pivot=(0, 0.5)), image("#0b0d12"), {"type": "PrefChoice", "key": key,
+                   "labels": labels, "value": f"{cid}_value"}, id=cid, children=[
+                    button("Previous", "\u2190", rect((0, 0.5), (0, 0), (48, 48)), [on_click(cid, "PrefChoice", "Previous")], **arrows),
+                    ui("Value", rect((0.5, 0.5), (0, 0), (124, 48)), text("", 22, ACCENT, bold=True), id=f"{cid}_value"),
+                    button("Next", "\u2192", rect((1, 0.5), (0, 0), (48, 48)), [on_click(cid, "PrefChoice", "Next")], **arrows)])]
+
+    general = ui("General", stretch(), id="settings_general", children=[
+        ui("Sound heading", rect((0.5, 0.5), (-500, 130), (460, 40), pivot=(0, 0.5)), text("SOUND AND PICTURE", 22, GREY, align="MiddleLeft", bold=True)),
+        *slider("MUSIC", "music_slider", 60, 1, "MusicSelector"),
+        *slider("SOUND", "sound_slider", -10, 1, "volumeSelector"),
+        *slider("QUALITY", "quality_slider", -80, 2, "Qualityset"),
         # One caption under each of the quality slider's three stops.
-        *[ui(f"Quality {label}", rect((0.5, 0.5), (x, -110), (120, 30)), text(label, 20, "#8fa3b8"))
-          for label, x in (("LOW", -90), ("MEDIUM", 90), ("HIGH", 270))],
+        *[ui(f"Quality {label}", rect((0.5, 0.5), (x, -118), (110, 30)), text(label, 18, GREY, bold=True))
+          for label, x in (("LOW", -255), ("MEDIUM", -130), ("HIGH", -5))],
+        ui("Screen heading", rect((0.5, 0.5), (40, 130), (460, 40), pivot=(0, 0.5)), text("SCREEN AND CONTROLS", 22, GREY, align="MiddleLeft", bold=True)),
+        *choice("DISPLAY", "fullscreen", ["WINDOW", "FULL SCREEN"], 60),
+        *choice("VSYNC", "vsync", ["OFF", "ON"], -10),
+        *choice("TOUCH BUTTONS", "onscreencontrols", ["AUTO", "ALWAYS", "NEVER"], -80),
+        ui("Display hint", rect((0.5, 0.5), (40, -150), (460, 60), pivot=(0, 0.5)),
+           text("F11 or Alt+Enter switches full screen at any time. AUTO hides the touch buttons while you drive with keys or a gamepad.",
+                18, GREY, align="UpperLeft")),
+    ])
+
+    def keys_page(name, pid, actions, active):
+        rows = []
+        half = (len(actions) + 1) // 2
+        for i, (action, label) in enumerate(actions):
+            col, r = divmod(i, half)
+            x, y = -500 + col * 520, 120 - r * 56
+            rows.append(row_label(label, x, y, 210))
+            for slot in range(2):
+                sid = f"key_{action}_{slot}"
+                rows.append(button(f"{action} key {slot + 1}", "", rect((0.5, 0.5), (x + 215 + slot * 140, y), (130, 46), pivot=(0, 0.5)),
+                                   [on_click(sid, "KeyBindingSlot", "Listen")], color="#0b0d12", radius=10, id=sid,
+                                   extra_components=[{"type": "KeyBindingSlot", "action": action, "slot": slot, "panel": "settingp", "label": f"{sid}_label"}],
+                                   children=[ui("Key", stretch(), text("", 20, ACCENT, bold=True), id=f"{sid}_label")]))
+        return ui(name, stretch(), id=pid, active=active, children=[
+            *rows,
+            ui("Keys hint", rect((0.5, 0), (-140, 62), (680, 50)), text("Click a key, then press the new one. Esc cancels. The gamepad is not changed.", 19, GREY)),
+            button("Reset", "RESET TO DEFAULTS", rect((0.5, 0), (350, 62), (300, 56)), [on_click("settingp", "ControlsPanel", "ResetToDefaults")],
+                   color=GREY, size=22)])
+
+    def tab(label, page, x):
+        tid = f"tab_{page}"
+        return button(label, label, rect((0.5, 1), (x, -108), (240, 50)), [apply_switch(tid)], id=tid, color="#2b313b", text_color="#ffffff", size=20,
+                      extra_components=[switch(tid, show=[page, f"{tid}_mark"], hide=[p for p in SETTINGS_PAGES if p != page]
+                                               + [f"tab_{p}_mark" for p in SETTINGS_PAGES if p != page])],
+                      children=[ui("Mark", rect((0.5, 0), (0, 0), (240, 5), pivot=(0.5, 0)), image(ACCENT, 2), id=f"{tid}_mark", active=page == "settings_general")])
+
+    window = titled_window("Settings", "settingp", "SETTINGS", (1120, 640), [
+        tab("GENERAL", "settings_general", -260), tab("DRIVING KEYS", "settings_driving", 0), tab("FLYING KEYS", "settings_flying", 260),
+        ui("Pages", rect((0.5, 0.5), (0, -40), (1120, 500)), children=[
+            general,
+            keys_page("Driving keys", "settings_driving", DRIVING_KEYS, False),
+            keys_page("Flying keys", "settings_flying", FLYING_KEYS, False)]),
     ], close=close_button("settings_close", "settingp"))
+    window["components"].append({"type": "ControlsPanel"})
+    return window
 
 
 def main_panel():

@@ -5,12 +5,17 @@ namespace DepotRun.Desktop.Input;
 
 /// <summary>
 /// Reads Raylib's keyboard, mouse (buttons and wheel) and first gamepad into the game's input
-/// state once per frame. A left click that came and went between two frames, which Raylib does not
-/// see, is filled in from the X server's own count of clicks as a press and release in one frame.
+/// state once per frame. A key or a left click that came and went between two frames still counts,
+/// as a press and a release in one frame: keys from Raylib's queue of presses, clicks (which Raylib
+/// does not queue) from the X server's own count.
 /// </summary>
 internal sealed class RaylibInput : IDisposable
 {
     private static readonly (KeyboardKey Raylib, Key Game)[] Keys = BuildKeys();
+
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = Keys.ToDictionary(k => k.Raylib, k => k.Game);
+
+    private readonly HashSet<Key> tapped = [];
 
     private static readonly (GamepadButton Raylib, PadButton Game)[] Buttons =
     [
@@ -37,11 +42,17 @@ internal sealed class RaylibInput : IDisposable
     /// <param name="pointer">false while a scripted press owns the pointer.</param>
     public void Poll(InputState input, bool pointer = true)
     {
+        // Presses come from Raylib's queue, which keeps a key tapped faster than a frame; such a key
+        // is already up again, so it goes down and up in the same frame.
+        tapped.Clear();
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (KeyOf.TryGetValue((KeyboardKey)code, out var key) && tapped.Add(key))
+                input.KeyDown(key);
+        }
         foreach (var (rl, key) in Keys)
         {
-            if (Raylib.IsKeyPressed(rl))
-                input.KeyDown(key);
-            if (Raylib.IsKeyReleased(rl))
+            if (Raylib.IsKeyReleased(rl) || (tapped.Contains(key) && !Raylib.IsKeyDown(rl)))
                 input.KeyUp(key);
         }
 
@@ -101,6 +112,7 @@ internal sealed class RaylibInput : IDisposable
             (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
             (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
             (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
         ]);
         return [.. list];
     }

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace DepotRun.Engine;
 
-/// <summary>Keys the game binds; the window maps its own key codes onto these.</summary>
+/// <summary>
+/// Keys the game binds; the window maps its own key codes onto these. Remapped keys are stored by
+/// number, so new keys go at the end.
+/// </summary>
 public enum Key
 {
     None,
@@ -12,6 +15,7 @@ public enum Key
     Left, Right, Up, Down,
     LeftShift, RightShift, LeftControl, RightControl,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftAlt, RightAlt,
 }
 
 /// <summary>Gamepad buttons by position, as on common controllers.</summary>
@@ -70,6 +74,12 @@ public sealed class InputState
     public bool WasPressed(Key key) => pressed.Contains(key);
 
     public bool WasReleased(Key key) => released.Contains(key);
+
+    /// <summary>The keys that went down this frame.</summary>
+    public IReadOnlyCollection<Key> PressedKeys => pressed;
+
+    /// <summary>A reader that handled a key press takes it, so readers later in the frame do not see it.</summary>
+    public void Consume(Key key) => pressed.Remove(key);
 
     public bool IsDown(PadButton b) => padDown.Contains(b);
 

@@ -1,0 +1,92 @@
+using System.Numerics;
+using DepotRun.Engine;
+using DepotRun.Game.frontend;
+using DepotRun.Game.mission;
+using DepotRun.Game.state;
+using DepotRun.Kits;
+using DepotRun.Kits.Vehicles;
+
+namespace DepotRun.Game.Tests.Frontend;
+
+public sealed class ControlsSettingsTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory().FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private HeadlessHost Launch()
+    {
+        MainMenu.gameplayback = false;
+        TimeController.starttimer = false;
+        levelmanager.instance = null;
+        var log = new DebugLog(null, mirrorToConsole: false);
+        var host = new HeadlessHost(new RuntimeOptions { Content = ContentRoot.Find(), Prefs = PrefStore.Open(folder, log), Log = log });
+        GameComposition.Install(host.Runtime);
+        return host;
+    }
+
+    private static void ClickOn(HeadlessHost host, string path)
+    {
+        host.Frame();
+        var r = host.Find(path).GetComponent<RectTransform>()!.ScreenRect;
+        host.Runtime.Input.Pointer = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        host.Runtime.Input.SetPointerButton(true);
+        host.Frame();
+        host.Runtime.Input.SetPointerButton(false);
+        host.Frame();
+    }
+
+    private static void Tap(HeadlessHost host, Key key)
+    {
+        host.Runtime.Input.KeyDown(key);
+        host.Frame();
+        host.Runtime.Input.KeyUp(key);
+        host.Frame();
+    }
+
+    [Fact]
+    public void A_key_remapped_in_the_settings_drives_the_vehicle_after_a_restart()
+    {
+        const string keys = "Canvas/Settings/Window/Pages/Driving keys/";
+        using (var menu = Launch())
+        {
+            menu.Prefs.SetInt(Keys.PP.Name, 1);
+            menu.Runtime.Scenes.LoadImmediately("mainmenu");
+            menu.Advance(0.3f);
+            ClickOn(menu, "Canvas/Main panel/Settings");
+            ClickOn(menu, "Canvas/Settings/Window/DRIVING KEYS");
+
+            // What a slot shows once the frame has drawn it.
+            string Shows(string slot)
+            {
+                menu.Frame();
+                return menu.Find(keys + slot + "/Key").GetComponent<Text>()!.Value;
+            }
+
+            ClickOn(menu, keys + "Throttle key 1");
+            Assert.Equal(KeyBindingSlot.Waiting, Shows("Throttle key 1"));
+            Tap(menu, Key.I);
+            Assert.Equal("I", Shows("Throttle key 1"));
+            // Esc while listening leaves the binding alone and the settings open.
+            ClickOn(menu, keys + "Brake key 1");
+            Tap(menu, Key.Escape);
+            Assert.Equal("S", Shows("Brake key 1"));
+            Assert.True(menu.Find("Canvas/Settings").ActiveInHierarchy);
+        }
+
+        using var game = Launch();
+        game.Prefs.SetInt(Keys.Selectedlevel.Name, 1);
+        game.Runtime.Scenes.LoadImmediately(SceneList.Gameplay);
+        game.Advance(0.5f);
+        game.Press("Canvas/Mission panel/Window/Start");
+        game.Advance(1f);
+        var car = CarController.PlayerVehicle(game.Scene)!;
+        game.Runtime.Input.KeyDown(Key.W); // W no longer accelerates
+        game.Advance(2f);
+        game.Runtime.Input.KeyUp(Key.W);
+        Assert.True(car.SpeedKmh < 3f, $"W still drives: {car.SpeedKmh:0.0} km/h");
+        game.Runtime.Input.KeyDown(Key.I);
+        game.Advance(3f);
+        Assert.True(car.SpeedKmh > 10f, $"I reached only {car.SpeedKmh:0.0} km/h");
+    }
+}
