@@ -34,6 +34,7 @@ public static class Program
         {
             Width = cmd.Width,
             Height = cmd.Height,
+            SizeGiven = cmd.SizeGiven,
             Fullscreen = cmd.Fullscreen,
             Frames = cmd.Frames,
             Screenshot = cmd.Screenshot,

@@ -47,6 +47,9 @@ public sealed class CommandLine
     /// <summary>Window height in pixels.</summary>
     public int Height { get; private set; } = 720;
 
+    /// <summary>True when --size was given; otherwise the window opens at the size it was last left at.</summary>
+    public bool SizeGiven { get; private set; }
+
     /// <summary>Start the window full screen.</summary>
     public bool Fullscreen { get; private set; }
 
@@ -103,6 +106,7 @@ public sealed class CommandLine
                             throw new FormatException("--size expects WIDTHxHEIGHT, for example 1280x720");
                         c.Width = PositiveInt("--size", size[0]);
                         c.Height = PositiveInt("--size", size[1]);
+                        c.SizeGiven = true;
                         break;
                     case "--ad-latency":
                         c.AdLatency = Float(a, Next(), 0f, 600f);
