@@ -209,10 +209,10 @@ def settings_panel():
     def row_label(label, x, y, width=230):
         return ui(f"{label} label", rect((0.5, 0.5), (x, y), (width, 48), pivot=(0, 0.5)), text(label, 24, label_colour, align="MiddleLeft", bold=True))
 
-    def slider(label, sid, y, mx, method):
+    def slider(label, sid, y, mx, method, whole=False):
         return [row_label(label, -500, y),
                 ui(f"{label} slider", rect((0.5, 0.5), (-255, y), (250, 28), pivot=(0, 0.5)),
-                   {"type": "Slider", "Min": 0, "Max": mx, "OnValueChanged": [on_click("settings", "settingscript", method)]}, id=sid)]
+                   {"type": "Slider", "Min": 0, "Max": mx, "WholeNumbers": whole, "OnValueChanged": [on_click("settings", "settingscript", method)]}, id=sid)]
 
     def choice(label, key, labels, y):
         cid = f"choice_{key}"
@@ -228,7 +228,7 @@ def settings_panel():
         ui("Sound heading", rect((0.5, 0.5), (-500, 130), (460, 40), pivot=(0, 0.5)), text("SOUND AND PICTURE", 22, GREY, align="MiddleLeft", bold=True)),
         *slider("MUSIC", "music_slider", 60, 1, "MusicSelector"),
         *slider("SOUND", "sound_slider", -10, 1, "volumeSelector"),
-        *slider("QUALITY", "quality_slider", -80, 2, "Qualityset"),
+        *slider("QUALITY", "quality_slider", -80, 2, "Qualityset", whole=True),
         # One caption under each of the quality slider's three stops.
         *[ui(f"Quality {label}", rect((0.5, 0.5), (x, -118), (110, 30)), text(label, 18, GREY, bold=True))
           for label, x in (("LOW", -255), ("MEDIUM", -130), ("HIGH", -5))],

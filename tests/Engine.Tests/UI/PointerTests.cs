@@ -201,4 +201,41 @@ public sealed class PointerTests
         Escape();
         Assert.Equal(["Close", "Back"], clicks);
     }
+
+    [Fact]
+    public void A_press_and_release_within_one_frame_clicks_a_button_and_sets_a_slider_where_it_lands()
+    {
+        using var ui = new UiFixture();
+        var clicks = new List<string>();
+        ui.AddButton(ui.Canvas, "Go", new(-300, 0), Size, clicks);
+        var slider = ui.Widget(ui.Canvas, "Volume", new(200, 0), new(400, 40)).AddComponent<Slider>();
+        ui.Host.Frame();
+
+        void Tap(Vector2 at)
+        {
+            ui.Input.Pointer = ui.Screen(at);
+            ui.Input.SetPointerButton(true);
+            ui.Input.SetPointerButton(false);
+            ui.Host.Frame();
+        }
+
+        Tap(new(-300, 0));
+        Assert.Equal(["Go"], clicks);
+        Tap(new(300, 0)); // three quarters along the track
+        Assert.Equal(0.75f, slider.Value, 3);
+    }
+
+    [Fact]
+    public void A_slider_of_whole_numbers_snaps_to_the_nearest_stop()
+    {
+        using var ui = new UiFixture();
+        var slider = ui.Widget(ui.Canvas, "Quality", Vector2.Zero, new(400, 40)).AddComponent<Slider>();
+        slider.Max = 2f;
+        slider.WholeNumbers = true;
+        ui.Host.Frame();
+        ui.Click(new(80, 0)); // 70 % along: 1.4
+        Assert.Equal(1f, slider.Value);
+        ui.Click(new(120, 0)); // 80 %: 1.6
+        Assert.Equal(2f, slider.Value);
+    }
 }
