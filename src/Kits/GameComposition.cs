@@ -1,6 +1,7 @@
 using System.Reflection;
 using DepotRun.Engine;
 using DepotRun.Game.frontend;
+using DepotRun.Game.garage;
 using DepotRun.Game.mission;
 using DepotRun.Game.platform;
 using DepotRun.Game.state;
@@ -31,6 +32,7 @@ public static class GameComposition
         runtime.Quality.Level = settingscript.Whole(runtime.Prefs.GetFloat(Keys.Quality));
         // The player's remapped keys drive every reader of the actions from the first frame on.
         runtime.Input.Bindings.Load(runtime.Prefs);
+        runtime.Register<IVehicleUpgrades>(new StoredUpgrades(runtime.Prefs));
         if (commandLine is not null)
             runtime.Register(commandLine);
         if (commandLine?.AutoDrive == true)

@@ -158,7 +158,7 @@ def garage_panel():
                         {"type": "Slider", "Min": 0, "Max": 10, "Interactable": False, "ShowHandle": False, "Enabled": True,
                          "BackgroundColor": "#0b0d12cc"}, id=f"rating{i}"))
     info = ui("Info", rect((0, 0.5), (40, 20), (460, 340), pivot=(0, 0.5)), image(WINDOW + "ee", 24),
-              {"type": "GunStatus", "garage": "gunselection", "price": "gun_price", "status": "gun_status"}, children=[
+              {"type": "GunStatus", "garage": "gunselection", "price": "gun_price", "status": "gun_status", "upgrade": "upgrade_button"}, children=[
         ui("Name", rect((0, 1), (30, -55), (400, 60), pivot=(0, 0.5)), text("PICKUP", 42, ACCENT, align="MiddleLeft", bold=True), id="gun_name"),
         ui("Price", rect((0, 1), (30, -120), (400, 50), pivot=(0, 0.5)), id="gun_price", children=[
             ui("Coin icon", rect((0, 0.5), (0, 0), (40, 40)), image("#f2c514", 20), children=[
@@ -172,12 +172,31 @@ def garage_panel():
                color="#1b1f27e6", text_color="#ffffff"),
         button("Buy", "BUY", rect((0.5, 0.5), (-130, 0), (240, 90)), [on_click("gunselection", "gunselection", "buygun")], id="buy_button", color="#3fb56b",
                text_color="#ffffff", size=34),
+        # An owned vehicle offers its upgrades where a vehicle for sale offers BUY.
+        button("Upgrade", "UPGRADE", rect((0.5, 0.5), (-130, 0), (240, 90)), [mm("upgrade")], id="upgrade_button", color="#1f8fd6",
+               text_color="#ffffff", size=30),
         button("Next", "DRIVE", rect((0.5, 0.5), (150, 0), (260, 90)), [mm("Next")], size=34),
         button("Right", "\u2192", rect((0.5, 0.5), (430, 0), (100, 90)), [on_click("gunselection", "gunselection", "right")], size=44,
                color="#1b1f27e6", text_color="#ffffff"),
     ])
-    # The garage has no upgrades: the bar the menu swaps with the selection bar stays empty and hidden.
-    upgrade_bar = ui("Upgrade bar", rect((0.5, 0), (0, 70), (900, 100)), id="upgrade_bar", active=False)
+    # The engine upgrades of the vehicle on show; DONE (or BACK, or Esc) returns to the selection bar.
+    upgrade_bar = ui("Upgrade bar", rect((0.5, 0), (0, 60), (1000, 120)), image(WINDOW + "ee", 20), id="upgrade_bar", active=False, children=[
+        ui("Caption", rect((0, 0.5), (30, 22), (300, 40), pivot=(0, 0.5)), text("ENGINE +0%", 28, ACCENT, align="MiddleLeft", bold=True), id="upgrade_caption"),
+        ui("Level", rect((0, 0.5), (30, -22), (300, 18), pivot=(0, 0.5)),
+           {"type": "Slider", "Min": 0, "Max": 3, "Interactable": False, "ShowHandle": False, "WholeNumbers": True, "BackgroundColor": "#0b0d12"},
+           id="upgrade_level"),
+        button("Buy upgrade", "", rect((0.5, 0.5), (40, 0), (300, 84)), [on_click("upgrade_bar", "GunUpgrade", "Upgrade")], id="upgrade_buy",
+               color="#3fb56b", children=[
+                   ui("Label", rect((0, 0.5), (24, 0), (150, 60), pivot=(0, 0.5)), text("UPGRADE", 28, "#ffffff", align="MiddleLeft", bold=True)),
+                   ui("Coin icon", rect((0, 0.5), (180, 0), (32, 32)), image("#f2c514", 16), children=[ui("Rim", stretch(6), image("#e0a810", 10))]),
+                   ui("Price", rect((0, 0.5), (218, 0), (80, 60), pivot=(0, 0.5)), text("500", 26, "#ffffff", align="MiddleLeft", bold=True), id="upgrade_price")]),
+        ui("Note", rect((0.5, 0.5), (40, 0), (360, 60)), text("", 24, GREY, bold=True), id="upgrade_note"),
+        button("Done", "DONE", rect((1, 0.5), (-30, 0), (180, 84)), [mm("Back")], color=GREY, size=28),
+    ])
+    upgrade_bar["components"] += [
+        {"type": "GunUpgrade", "garage": "gunselection", "level": "upgrade_level", "caption": "upgrade_caption", "buy": "upgrade_buy",
+         "price": "upgrade_price", "note": "upgrade_note", "nocash": "nocash", "buttonSound": "click"},
+        {"type": "AudioSource"}]
     nocash = titled_window("Not enough coins", "nocash", "NOT ENOUGH COINS", (640, 300), [
         ui("Hint", rect((0.5, 0.5), (0, 10), (540, 80)), text("Win missions to earn 1000 coins each.", 26, "#e8ecf2")),
         button("Ok", "OK", rect((0.5, 0), (0, 55), (200, 64)), [apply_switch("nocash_close")], color="#3fb56b", text_color="#ffffff")],

@@ -20,12 +20,16 @@ public sealed class GunStatus : Component
 
     public Text status = null!;
 
+    /// <summary>The way to the upgrades, offered for an owned vehicle (where the buy button would be).</summary>
+    public SceneObject? upgrade;
+
     protected override void OnFrame()
     {
         var shown = garage.Shown;
         var forSale = Prefs.GetInt(Keys.CostGun(shown)) != 0;
         price.SetActive(forSale);
         status.SceneObject.SetActive(!forSale);
+        upgrade?.SetActive(!forSale);
         status.Value = Prefs.GetInt(Keys.Gun) == shown ? OwnedAndSelected : Owned;
     }
 }

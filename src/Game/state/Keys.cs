@@ -58,6 +58,9 @@ public static class Keys
         _ => throw new ArgumentException($"no setting \"{name}\" is offered as a choice", nameof(name)),
     };
 
+    /// <summary>Engine upgrades bought for vehicle <paramref name="vehicle"/>, 0 to the garage's highest level.</summary>
+    public static IntKey Upgrade(int vehicle) => new("upgrade" + vehicle.ToString(CultureInfo.InvariantCulture), 0);
+
     /// <summary>Price still to pay for vehicle <paramref name="vehicle"/>; 0 means owned.</summary>
     public static IntKey CostGun(int vehicle) => new("costgun" + vehicle.ToString(CultureInfo.InvariantCulture), 0);
 }

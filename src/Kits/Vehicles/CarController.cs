@@ -64,6 +64,7 @@ public sealed class CarController : Component, ICarController
 
     private readonly List<Wheel> wheels = [];
     private float steer;
+    private float engineScale = 1f;
     private bool brakeWasPressed;
     private bool reverseArmed;
     private float uprightTimer;
@@ -107,6 +108,8 @@ public sealed class CarController : Component, ICarController
 
     protected override void OnBecameActive()
     {
+        // The garage's engine upgrades strengthen the vehicle the player drives.
+        engineScale = PlayerDriven ? Runtime.Get<IVehicleUpgrades>()?.EngineScale ?? 1f : 1f;
         EnabledOrder = Interlocked.Increment(ref enableCounter);
         if (!Live.Contains(this))
             Live.Add(this);
@@ -164,7 +167,7 @@ public sealed class CarController : Component, ICarController
         else
         {
             UpdateGear(topSpeed);
-            drive = throttle * EngineForce * TorqueCurve() * GearFactor() * MathX.Clamp01(1f - ForwardSpeed / topSpeed) * 1.6f;
+            drive = throttle * EngineForce * engineScale * TorqueCurve() * GearFactor() * MathX.Clamp01(1f - ForwardSpeed / topSpeed) * 1.6f;
             braking = brake * BrakeForce;
         }
         if (holding)
