@@ -1,9 +1,6 @@
-using System.Numerics;
 using DepotRun.Engine;
 using DepotRun.Game.frontend;
-using DepotRun.Game.mission;
 using DepotRun.Game.state;
-using DepotRun.Kits;
 using DepotRun.Kits.Vehicles;
 
 namespace DepotRun.Game.Tests.Frontend;
@@ -16,32 +13,8 @@ public sealed class ControlsSettingsTests : IDisposable
 
     private HeadlessHost Launch()
     {
-        MainMenu.gameplayback = false;
-        TimeController.starttimer = false;
-        levelmanager.instance = null;
         var log = new DebugLog(null, mirrorToConsole: false);
-        var host = new HeadlessHost(new RuntimeOptions { Content = ContentRoot.Find(), Prefs = PrefStore.Open(folder, log), Log = log });
-        GameComposition.Install(host.Runtime);
-        return host;
-    }
-
-    private static void ClickOn(HeadlessHost host, string path)
-    {
-        host.Frame();
-        var r = host.Find(path).GetComponent<RectTransform>()!.ScreenRect;
-        host.Runtime.Input.Pointer = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-        host.Runtime.Input.SetPointerButton(true);
-        host.Frame();
-        host.Runtime.Input.SetPointerButton(false);
-        host.Frame();
-    }
-
-    private static void Tap(HeadlessHost host, Key key)
-    {
-        host.Runtime.Input.KeyDown(key);
-        host.Frame();
-        host.Runtime.Input.KeyUp(key);
-        host.Frame();
+        return Player.Launch(PrefStore.Open(folder, log), log);
     }
 
     [Fact]
@@ -53,8 +26,8 @@ public sealed class ControlsSettingsTests : IDisposable
             menu.Prefs.SetInt(Keys.PP.Name, 1);
             menu.Runtime.Scenes.LoadImmediately("mainmenu");
             menu.Advance(0.3f);
-            ClickOn(menu, "Canvas/Main panel/Settings");
-            ClickOn(menu, "Canvas/Settings/Window/DRIVING KEYS");
+            menu.ClickOn("Canvas/Main panel/Settings");
+            menu.ClickOn("Canvas/Settings/Window/DRIVING KEYS");
 
             // What a slot shows once the frame has drawn it.
             string Shows(string slot)
@@ -63,13 +36,13 @@ public sealed class ControlsSettingsTests : IDisposable
                 return menu.Find(keys + slot + "/Key").GetComponent<Text>()!.Value;
             }
 
-            ClickOn(menu, keys + "Throttle key 1");
+            menu.ClickOn(keys + "Throttle key 1");
             Assert.Equal(KeyBindingSlot.Waiting, Shows("Throttle key 1"));
-            Tap(menu, Key.I);
+            menu.Tap(Key.I);
             Assert.Equal("I", Shows("Throttle key 1"));
             // Esc while listening leaves the binding alone and the settings open.
-            ClickOn(menu, keys + "Brake key 1");
-            Tap(menu, Key.Escape);
+            menu.ClickOn(keys + "Brake key 1");
+            menu.Tap(Key.Escape);
             Assert.Equal("S", Shows("Brake key 1"));
             Assert.True(menu.Find("Canvas/Settings").ActiveInHierarchy);
         }

@@ -1,9 +1,7 @@
 using System.Numerics;
 using DepotRun.Engine;
 using DepotRun.Game.frontend;
-using DepotRun.Game.mission;
 using DepotRun.Game.state;
-using DepotRun.Kits;
 
 namespace DepotRun.Game.Tests.Frontend;
 
@@ -12,13 +10,7 @@ public sealed class MenuScreenTests : IDisposable
 {
     private readonly HeadlessHost host;
 
-    public MenuScreenTests()
-    {
-        MainMenu.gameplayback = false;
-        TimeController.starttimer = false;
-        host = new HeadlessHost(new RuntimeOptions { Content = ContentRoot.Find() });
-        GameComposition.Install(host.Runtime);
-    }
+    public MenuScreenTests() => host = Player.Launch();
 
     public void Dispose() => host.Dispose();
 
@@ -33,25 +25,9 @@ public sealed class MenuScreenTests : IDisposable
 
     private bool Shown(string path) => host.Find(path).ActiveInHierarchy;
 
-    /// <summary>Presses and releases the pointer on the middle of a widget, through the canvas's hit test.</summary>
-    private void ClickOn(string path)
-    {
-        host.Frame(); // what the last click opened is laid out before the pointer goes to it
-        var r = host.Find(path).GetComponent<RectTransform>()!.ScreenRect;
-        host.Runtime.Input.Pointer = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-        host.Runtime.Input.SetPointerButton(true);
-        host.Frame();
-        host.Runtime.Input.SetPointerButton(false);
-        host.Frame();
-    }
+    private void ClickOn(string path) => host.ClickOn(path);
 
-    private void Tap(Key key)
-    {
-        host.Runtime.Input.KeyDown(key);
-        host.Frame();
-        host.Runtime.Input.KeyUp(key);
-        host.Frame();
-    }
+    private void Tap(Key key) => host.Tap(key);
 
     [Fact]
     public void While_the_not_enough_coins_notice_is_up_back_does_not_react_and_leaving_the_garage_closes_it()

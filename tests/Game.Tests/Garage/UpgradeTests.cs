@@ -2,11 +2,9 @@ using System.Numerics;
 using DepotRun.Engine;
 using DepotRun.Game.frontend;
 using DepotRun.Game.garage;
-using DepotRun.Game.mission;
 using DepotRun.Game.platform;
 using DepotRun.Game.state;
 using DepotRun.Game.Tests.Frontend;
-using DepotRun.Kits;
 using DepotRun.Kits.Vehicles;
 
 namespace DepotRun.Game.Tests.Garage;
@@ -17,10 +15,7 @@ public sealed class UpgradeTests
 
     private static HeadlessHost Menu(int cash)
     {
-        MainMenu.gameplayback = false;
-        TimeController.starttimer = false;
-        var host = new HeadlessHost(new RuntimeOptions { Content = ContentRoot.Find() });
-        GameComposition.Install(host.Runtime);
+        var host = Player.Launch();
         host.Prefs.SetInt(Keys.PP.Name, 1);
         host.Prefs.SetInt(Keys.Cash.Name, cash);
         host.Runtime.Scenes.LoadImmediately("mainmenu");
@@ -28,25 +23,14 @@ public sealed class UpgradeTests
         return host;
     }
 
-    private static void ClickOn(HeadlessHost host, string path)
-    {
-        host.Frame();
-        var r = host.Find(path).GetComponent<RectTransform>()!.ScreenRect;
-        host.Runtime.Input.Pointer = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-        host.Runtime.Input.SetPointerButton(true);
-        host.Frame();
-        host.Runtime.Input.SetPointerButton(false);
-        host.Frame();
-    }
-
     [Fact]
     public void An_owned_vehicles_engine_is_upgraded_with_coins_level_by_level_and_stored()
     {
         using var host = Menu(cash: 1200);
-        ClickOn(host, "Canvas/Main panel/Garage");
-        ClickOn(host, "Canvas/Garage/Selection bar/Upgrade");
+        host.ClickOn("Canvas/Main panel/Garage");
+        host.ClickOn("Canvas/Garage/Selection bar/Upgrade");
         Assert.True(host.Find("Canvas/Garage/Upgrade bar").ActiveInHierarchy);
-        ClickOn(host, Bar + "Buy upgrade");
+        host.ClickOn(Bar + "Buy upgrade");
         Assert.Equal(700, host.Prefs.GetInt(Keys.Cash));
         Assert.Equal(1, host.Prefs.GetInt(Keys.Upgrade(0)));
         host.Frame();
@@ -54,19 +38,14 @@ public sealed class UpgradeTests
         Assert.Equal("1000", host.Find(Bar + "Buy upgrade/Price").GetComponent<Text>()!.Value);
 
         // The next level costs 1000: refused with the notice, nothing stored.
-        ClickOn(host, Bar + "Buy upgrade");
+        host.ClickOn(Bar + "Buy upgrade");
         Assert.True(host.Find("Canvas/Garage/Not enough coins").ActiveInHierarchy);
         Assert.Equal(700, host.Prefs.GetInt(Keys.Cash));
         Assert.Equal(1, host.Prefs.GetInt(Keys.Upgrade(0)));
 
         // Esc closes the notice, then leaves the upgrades for the selection bar.
-        foreach (var _ in new[] { 1, 2 })
-        {
-            host.Runtime.Input.KeyDown(Key.Escape);
-            host.Frame();
-            host.Runtime.Input.KeyUp(Key.Escape);
-            host.Frame();
-        }
+        host.Tap(Key.Escape);
+        host.Tap(Key.Escape);
         Assert.True(host.Find("Canvas/Garage/Selection bar").ActiveInHierarchy);
         Assert.False(host.Find("Canvas/Garage/Upgrade bar").ActiveInHierarchy);
     }
@@ -78,9 +57,9 @@ public sealed class UpgradeTests
     {
         using var host = Menu(cash: 100000);
         host.Prefs.SetInt(Keys.Upgrade(0).Name, level);
-        ClickOn(host, "Canvas/Main panel/Garage");
+        host.ClickOn("Canvas/Main panel/Garage");
         for (var i = 0; i < vehicle; i++)
-            ClickOn(host, "Canvas/Garage/Selection bar/Right");
+            host.ClickOn("Canvas/Garage/Selection bar/Right");
         host.Frame();
         Assert.Equal(!forSale, host.Find("Canvas/Garage/Selection bar/Upgrade").ActiveInHierarchy);
         SceneFixture.Call(host.Find("Main Camera").GetComponent<MainMenu>()!, nameof(MainMenu.upgrade));
