@@ -14,5 +14,10 @@ public sealed class MissionBadge : Component
 
     public SceneObject won = null!;
 
-    protected override void OnFrame() => won.SetActive(Prefs.GetInt(Keys.Unlockedlevels) > mission);
+    // Right as the panel opens, and after every win that raised the unlocked count since.
+    protected override void OnBecameActive() => Refresh();
+
+    protected override void OnFrame() => Refresh();
+
+    private void Refresh() => won.SetActive(Prefs.GetInt(Keys.Unlockedlevels) > mission);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DepotRun.Engine;
 using DepotRun.Game.frontend;
+using DepotRun.Game.garage;
 using DepotRun.Game.state;
 
 namespace DepotRun.Game.Tests.Frontend;
@@ -121,6 +122,38 @@ public sealed class MenuScreenTests : IDisposable
         ClickOn("Canvas/Rate us/Window/Star 1");
         var lit = Enumerable.Range(1, 5).Count(i => host.Find($"Canvas/Rate us/Window/Star {i}/Lit").GetComponent<Image>()!.Enabled);
         Assert.Equal(1, lit);
+    }
+
+    [Fact]
+    public void Mission_buttons_show_a_padlock_while_locked_and_a_star_once_won()
+    {
+        Open(unlocked: 3);
+        ClickOn("Canvas/Main panel/Play");
+        const string strip = "Canvas/Mission selection/List/Viewport/Strip/Mission ";
+        string Marks(int n) =>
+            (Shown(strip + n + "/Lock") ? "locked" : "open") + (Shown(strip + n + "/Unlocked/Won") ? " won" : "");
+        Assert.Equal(["open won", "open won", "open", "locked", "locked"], Enumerable.Range(1, 5).Select(Marks));
+        Assert.Equal("4", host.Find(strip + "4/Lock/Number").GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void The_garage_tells_a_vehicle_for_sale_by_its_price_and_an_owned_one_as_owned_and_selected_and_the_turntable_follows()
+    {
+        Open(cash: 5000);
+        const string info = "Canvas/Garage/Info/";
+        ClickOn("Canvas/Main panel/Garage");
+        host.Frame();
+        Assert.Equal(GunStatus.OwnedAndSelected, host.Find(info + "Status").GetComponent<Text>()!.Value);
+        Assert.False(Shown(info + "Price"));
+        ClickOn("Canvas/Garage/Selection bar/Right");
+        host.Frame();
+        Assert.True(Shown(info + "Price/Coin icon"));
+        Assert.Equal("1000", host.Find(info + "Price/Amount").GetComponent<Text>()!.Value);
+        Assert.False(Shown(info + "Status"));
+        ClickOn("Canvas/Garage/Selection bar/Buy");
+        ClickOn("Canvas/Back");
+        var turntable = host.Find("Backdrop/Showcase/Spinner").Transform;
+        Assert.Equal([false, true, false, false, false], Enumerable.Range(0, 5).Select(k => turntable.GetChild(k).SceneObject.ActiveSelf));
     }
 
     private static bool Inside(Rect r, Rect screen) =>
