@@ -49,6 +49,7 @@ internal sealed class DesktopArgs : ICommandLinePart
         {
             Width = size?.Width ?? 1280,
             Height = size?.Height ?? 720,
+            SizeGiven = size is not null,
             Fullscreen = cmd.Get(FullscreenOption),
             Frames = cmd.Frames,
             Screenshot = cmd.Get(ScreenshotOption),

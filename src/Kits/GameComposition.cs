@@ -1,6 +1,7 @@
 using System.Reflection;
 using DepotRun.Engine;
 using DepotRun.Game.frontend;
+using DepotRun.Game.garage;
 using DepotRun.Game.mission;
 using DepotRun.Game.platform;
 using DepotRun.Game.state;
@@ -29,6 +30,9 @@ public static class GameComposition
         // The stored graphics quality is in force before the first frame, so the window opens with
         // the anti-aliasing it asks for; the settings panel applies a new level when it is picked.
         runtime.Quality.Level = settingscript.Whole(runtime.Prefs.GetFloat(Keys.Quality));
+        // The player's remapped keys drive every reader of the actions from the first frame on.
+        runtime.Input.Bindings.Load(runtime.Prefs);
+        runtime.Register<IVehicleUpgrades>(new StoredUpgrades(runtime.Prefs));
         if (options is not null)
             runtime.Register(options);
         if (options?.AutoDrive == true)

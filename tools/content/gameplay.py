@@ -351,8 +351,8 @@ def canvas():
         button("Home", "HOME", rect((0.5, 0), (-160, 60), (260, 64)), [gm("Home")], color="#8fa3b8"),
         button("Restart", "RESTART", rect((0.5, 0), (160, 60), (260, 64)), [gm("Restart")], color="#8fa3b8"),
         button("Double", "WATCH AD: DOUBLE REWARD", rect((0.5, 0.5), (0, 15), (440, 56)), [on_click("successpanel", "CoinReward", "Watch")],
-               color=ACCENT, size=22),
-    ], placements=[{"type": "AdInterOnShow"}, {"type": "CoinReward", "coins": 1000},
+               color=ACCENT, size=22, id="double_button"),
+    ], placements=[{"type": "AdInterOnShow"}, {"type": "CoinReward", "coins": 1000, "once": True, "offer": "double_button"},
                    {"type": "RewardListener", "listen": "doublereward", "onreward": [on_click("successpanel", "CoinReward", "Pay")]}], size=(620, 540))
     fail = panel("Failure panel", "failpanel", "MISSION FAILED", BAD, [
         ui("Hint", rect((0.5, 0.5), (0, 70), (520, 60)), text("Stay clear of hazards and beat the clock.", 26, "#c9d1db")),

@@ -10,6 +10,7 @@ PANEL = "#1b1f27ee"
 ACCENT = "#f2a516"
 DARK = "#1b1e24"
 GREY = "#8fa3b8"
+LOCKED = "#2b313b"
 GARAGE = ["pickup", "van", "boxtruck", "towtruck", "carrier"]
 NAMES = ["PICKUP", "DELIVERY VAN", "BOX TRUCK", "TOW TRUCK", "CAR CARRIER"]
 PRICES = [0, 1000, 3000, 5000, 8000]
@@ -46,47 +47,93 @@ def apply_switch(target):
     return on_click(target, "PanelSwitch", "Apply")
 
 
-def titled_window(name, pid, title, size, children, active=False, close=None, backdrop=True):
-    kids = [ui("Title", rect((0.5, 1), (0, -42), (size[0] - 80, 60)), text(title, 40, ACCENT, bold=True)), *children]
+WINDOW = "#1b1f27"
+BACKDROP = "#05070bd9"
+
+
+def titled_window(name, pid, title, size, children, active=False, close=None, backdrop=True, title_size=40):
+    # The window is opaque and its backdrop dims and blocks the whole canvas behind it; the title
+    # leaves room for the close button at the top-right corner.
+    title_width = size[0] - (170 if close else 80)
+    kids = [ui("Title", rect((0.5, 1), (0, -42), (title_width, 60)), text(title, title_size, ACCENT, bold=True)), *children]
     if close:
         kids.append(close)
-    window = ui("Window", rect((0.5, 0.5), (0, 0), size), image(PANEL, 24), children=kids)
-    return ui(name, stretch(), image("#0b0d1299" if backdrop else "#00000000"), id=pid, active=active, children=[window])
+    window = ui("Window", rect((0.5, 0.5), (0, 0), size), image(WINDOW, 24), children=kids)
+    return ui(name, stretch(), image(BACKDROP if backdrop else "#00000000"), id=pid, active=active, children=[window])
 
 
 def close_button(pid, target_id):
-    return button("Close", "X", rect((1, 1), (-36, -36), (52, 52)), [apply_switch(pid)], id=pid, color="#d9483b", text_color="#ffffff",
-                  size=26, radius=26, extra_components=[switch(pid, hide=[target_id])])
+    return cancel(button("Close", "X", rect((1, 1), (-36, -36), (52, 52)), [apply_switch(pid)], id=pid, color="#d9483b", text_color="#ffffff",
+                  size=26, radius=26, extra_components=[switch(pid, hide=[target_id])]))
+
+
+def cancel(b):
+    """Esc presses this button while it is the top-most one that nothing covers."""
+    next(c for c in b["components"] if c["type"] == "Button")["Cancel"] = True
+    return b
+
+
+def padlock(name, pos, scale=1.0):
+    """A padlock drawn from rounded shapes: the shackle a ring above the body, a keyhole in it."""
+    s = scale
+    return ui(name, rect((0.5, 0.5), pos, (44 * s, 52 * s)), children=[
+        ui("Shackle", rect((0.5, 1), (0, 0), (32 * s, 32 * s)), image(GREY, 16 * s), children=[
+            ui("Hole", rect((0.5, 0.5), (0, -3 * s), (18 * s, 20 * s)), image(LOCKED, 9 * s))]),
+        ui("Body", rect((0.5, 0), (0, 0), (44 * s, 30 * s)), image(GREY, 6 * s), children=[
+            ui("Keyhole", rect((0.5, 0.5), (0, 1 * s), (7 * s, 12 * s)), image(LOCKED, 3 * s))]),
+    ])
+
+
+MISSION_PITCH = 190
+# The first button's centre: room for the pulsing button and for the scroll arrow at the strip's end.
+FIRST_MISSION_X = 175
+STRIP_WIDTH = 2 * FIRST_MISSION_X + 9 * MISSION_PITCH
 
 
 def mission_button(n):
-    return ui(f"Mission {n}", rect((0, 0.5), (90 + (n - 1) * 190, 0), (140, 140)),
+    # Child 1 is the lock marker and child 2 the unlocked marker, as the panel expects.
+    # Placed by its centre, so the pulse grows it evenly on every side.
+    return ui(f"Mission {n}", rect((0, 0.5), (FIRST_MISSION_X + (n - 1) * MISSION_PITCH, 0), (140, 140), pivot=(0.5, 0.5)),
               image(ACCENT, 24), {"type": "Button", "OnClick": [on_click("levelselection", "levelselection", "selected_level", n)]},
               {"type": "ScaleTween", "From": [1.18, 1.18, 1.18], "To": [1.32, 1.32, 1.32], "Duration": 0.6, "Ease": "easeInOutQuad"},
+              {"type": "MissionBadge", "mission": n, "won": f"mission_won{n}"},
               id=f"mission_btn{n}", children=[
-                  ui("Number", stretch(), text(str(n), 56, DARK, bold=True)),
-                  ui("Lock", rect((0.5, 0.5), (0, 0), (140, 140)), image("#1b1f27cc", 24), children=[
-                      ui("Lock icon", rect((0.5, 0.5), (0, 0), (60, 70)), image("#c9d1db", 10))]),
-                  ui("Unlocked", rect((1, 1), (-16, -16), (26, 26)), image("#3fb56b", 13), active=False),
+                  ui("Number", stretch(), text(str(n), 60, DARK, bold=True)),
+                  ui("Lock", stretch(), image(LOCKED, 24), children=[
+                      ui("Number", rect((0.5, 0.5), (0, 22), (120, 70)), text(str(n), 48, "#6b7788", bold=True)),
+                      padlock("Padlock", (0, -34), 0.8)]),
+                  ui("Unlocked", stretch(), children=[
+                      ui("Won", rect((1, 1), (-20, -20), (40, 40)), image("#3fb56b", 20), id=f"mission_won{n}", active=False, children=[
+                          ui("Star", stretch(), text("\u2605", 26, "#ffffff", bold=True))])]),
               ])
 
 
 def level_selection():
-    strip = ui("Strip", rect((0, 0.5), (0, 0), (1950, 200), pivot=(0, 0.5)), id="strip", children=[mission_button(n) for n in range(1, 11)])
+    strip = ui("Strip", rect((0, 0.5), (0, 0), (STRIP_WIDTH, 200), pivot=(0, 0.5)), id="strip",
+               children=[mission_button(n) for n in range(1, 11)])
     season = titled_window("Season panel", "season_panel", "CHOOSE SEASON", (640, 360), [
         button("Summer", "SUMMER", rect((0.5, 0.5), (-140, -10), (240, 90)), [on_click("levelselection", "levelselection", "modeselected")], color="#f2c514"),
         button("Winter", "WINTER", rect((0.5, 0.5), (140, -10), (240, 90)), [on_click("levelselection", "levelselection", "modeselected")], color="#9fd3f2"),
-    ])
+    ], close=close_button("season_close", "season_panel"))
+
+    def arrow(name, label, x_anchor, x, steps):
+        return button(name, label, rect((x_anchor, 0.5), (x, 0), (56, 120)), [on_click("mission_viewport", "ScrollRect", "StepBy", steps)],
+                      color="#1b1f27e6", text_color="#ffffff", size=34, radius=16)
     return ui("Mission selection", stretch(), id="levelselection", active=False, components=[
         {"type": "levelselection", "levels": [f"mission_btn{n}" for n in range(1, 11)],
-         "lvlpos": [max(-1300.0, -190.0 * (n - 1) + 380.0) if n > 3 else 0.0 for n in range(1, 11)],
+         # Each mission glides to the middle of a 1280-wide strip; the strip stops at its ends on any screen.
+         "lvlpos": [min(0.0, 640.0 - FIRST_MISSION_X - MISSION_PITCH * (n - 1)) for n in range(1, 11)],
          "buttonSound": "click", "typingsound": "typing", "missiontext": "mission_caption", "missionhead": "mission_head",
          "headstatements": HEADLINES, "contentarea": "strip", "lvlselection": "mission_list", "seasonselection": "season_panel",
          "othermode": "othermode"},
         {"type": "AudioSource"},
     ], children=[
+        # The panel's own heading: it shows and hides with the panel.
+        ui("Mission title", rect((0.5, 1), (0, -150), (640, 64)), text("SELECT MISSION", 46, "#ffffff", bold=True), id="lvlselectitle"),
         ui("List", rect((0, 0.5), (0, 40), (0, 230), pivot=(0.5, 0.5), anchor_max=(1, 0.5)), image("#1b1f27cc"), id="mission_list", children=[
-            ui("Viewport", rect((0, 0.5), (10, 0), (1120, 220), pivot=(0, 0.5)), children=[strip])]),
+            ui("Viewport", stretch(), {"type": "ScrollRect", "Content": "strip", "Step": MISSION_PITCH}, id="mission_viewport", children=[strip]),
+            arrow("Scroll left", "\u2190", 0, 34, 1),
+            arrow("Scroll right", "\u2192", 1, -34, -1)]),
         ui("Caption", rect((0.5, 0.5), (0, -120), (600, 60)), text("MISSION 1", 44, ACCENT, bold=True), id="mission_caption"),
         ui("Headline", rect((0.5, 0.5), (0, -175), (900, 50)), text("", 30, "#e8ecf2"), id="mission_head"),
         button("Start", "START", rect((0.5, 0), (0, 70), (300, 84)), [mm("startmission")], size=38),
@@ -104,27 +151,56 @@ def garage_panel():
     rig = obj("Garage camera", (GARAGE_X - 5.4, 3.2, -53.3), (12, 20, 0), id="garage_rig", components=[{"type": "Camera", "Depth": 2, "FieldOfView": 50}])
     specs = []
     for i, label in enumerate(["DAMAGE", "RANGE", "STABILITY"]):
-        specs.append(ui(f"{label} label", rect((0, 1), (30, -150 - i * 60), (200, 40), pivot=(0, 0.5)), text(label, 24, "#c9d1db", align="MiddleLeft")))
-        specs.append(ui(f"{label} bar", rect((0, 1), (210, -150 - i * 60), (210, 22), pivot=(0, 0.5)),
-                        {"type": "Slider", "Min": 0, "Max": 10, "Interactable": False}, id=f"rating{i}"))
-    info = ui("Info", rect((0, 0.5), (40, 30), (460, 360), pivot=(0, 0.5)), image(PANEL, 24), children=[
-        ui("Name", rect((0, 1), (30, -60), (400, 60), pivot=(0, 0.5)), text("PICKUP", 44, ACCENT, align="MiddleLeft", bold=True), id="gun_name"),
-        ui("Price", rect((0, 0), (30, 50), (300, 60), pivot=(0, 0.5)), text("", 40, "#ffffff", align="MiddleLeft", bold=True), id="gun_cost"),
+        y = -190 - i * 50
+        specs.append(ui(f"{label} label", rect((0, 1), (30, y), (170, 40), pivot=(0, 0.5)), text(label, 22, "#c9d1db", align="MiddleLeft", bold=True)))
+        # A read-out, not a control: no knob, and the pointer passes over it.
+        specs.append(ui(f"{label} bar", rect((0, 1), (200, y), (230, 16), pivot=(0, 0.5)),
+                        {"type": "Slider", "Min": 0, "Max": 10, "Interactable": False, "ShowHandle": False, "Enabled": True,
+                         "BackgroundColor": "#0b0d12cc"}, id=f"rating{i}"))
+    info = ui("Info", rect((0, 0.5), (40, 20), (460, 340), pivot=(0, 0.5)), image(WINDOW + "ee", 24),
+              {"type": "GunStatus", "garage": "gunselection", "price": "gun_price", "status": "gun_status", "upgrade": "upgrade_button"}, children=[
+        ui("Name", rect((0, 1), (30, -55), (400, 60), pivot=(0, 0.5)), text("PICKUP", 42, ACCENT, align="MiddleLeft", bold=True), id="gun_name"),
+        ui("Price", rect((0, 1), (30, -120), (400, 50), pivot=(0, 0.5)), id="gun_price", children=[
+            ui("Coin icon", rect((0, 0.5), (0, 0), (40, 40)), image("#f2c514", 20), children=[
+                ui("Rim", stretch(7), image("#e0a810", 14))]),
+            ui("Amount", rect((0, 0.5), (54, 0), (300, 50), pivot=(0, 0.5)), text("", 38, "#ffffff", align="MiddleLeft", bold=True), id="gun_cost")]),
+        ui("Status", rect((0, 1), (30, -120), (400, 50), pivot=(0, 0.5)), text("OWNED", 30, "#3fb56b", align="MiddleLeft", bold=True), id="gun_status"),
         *specs,
     ])
-    selection_bar = ui("Selection bar", rect((0.5, 0), (0, 70), (900, 100)), id="selection_bar", children=[
-        button("Left", "<", rect((0.5, 0.5), (-300, 0), (100, 90)), [on_click("gunselection", "gunselection", "left")], size=48),
-        button("Right", ">", rect((0.5, 0.5), (300, 0), (100, 90)), [on_click("gunselection", "gunselection", "right")], size=48),
-        button("Buy", "BUY", rect((0.5, 0.5), (-110, 0), (220, 90)), [on_click("gunselection", "gunselection", "buygun")], id="buy_button", color="#3fb56b",
+    selection_bar = ui("Selection bar", rect((0.5, 0), (0, 70), (1000, 100)), id="selection_bar", children=[
+        button("Left", "\u2190", rect((0.5, 0.5), (-430, 0), (100, 90)), [on_click("gunselection", "gunselection", "left")], size=44,
+               color="#1b1f27e6", text_color="#ffffff"),
+        button("Buy", "BUY", rect((0.5, 0.5), (-130, 0), (240, 90)), [on_click("gunselection", "gunselection", "buygun")], id="buy_button", color="#3fb56b",
                text_color="#ffffff", size=34),
-        button("Next", "NEXT", rect((0.5, 0.5), (130, 0), (220, 90)), [mm("Next")], size=34),
-        button("Upgrade", "UPGRADE", rect((0.5, 0.5), (-470, 0), (170, 70)), [mm("upgrade")], color=GREY, size=22),
+        # An owned vehicle offers its upgrades where a vehicle for sale offers BUY.
+        button("Upgrade", "UPGRADE", rect((0.5, 0.5), (-130, 0), (240, 90)), [mm("upgrade")], id="upgrade_button", color="#1f8fd6",
+               text_color="#ffffff", size=30),
+        button("Next", "DRIVE", rect((0.5, 0.5), (150, 0), (260, 90)), [mm("Next")], size=34),
+        button("Right", "\u2192", rect((0.5, 0.5), (430, 0), (100, 90)), [on_click("gunselection", "gunselection", "right")], size=44,
+               color="#1b1f27e6", text_color="#ffffff"),
     ])
-    upgrade_bar = ui("Upgrade bar", rect((0.5, 0), (0, 70), (900, 100)), image(PANEL, 20), id="upgrade_bar", active=False, children=[
-        ui("Upgrade text", stretch(10), text("Upgrades arrive with the next season. Press BACK to return.", 26, "#e8ecf2"))])
-    nocash = titled_window("Not enough coins", "nocash", "NOT ENOUGH COINS", (560, 300), [
-        ui("Hint", rect((0.5, 0.5), (0, 0), (480, 80)), text("Win missions to earn 1000 coins each.", 26, "#e8ecf2"))],
-        close=close_button("nocash_close", "nocash"))
+    # The engine upgrades of the vehicle on show; DONE (or BACK, or Esc) returns to the selection bar.
+    upgrade_bar = ui("Upgrade bar", rect((0.5, 0), (0, 60), (1000, 120)), image(WINDOW + "ee", 20), id="upgrade_bar", active=False, children=[
+        ui("Caption", rect((0, 0.5), (30, 22), (300, 40), pivot=(0, 0.5)), text("ENGINE +0%", 28, ACCENT, align="MiddleLeft", bold=True), id="upgrade_caption"),
+        ui("Level", rect((0, 0.5), (30, -22), (300, 18), pivot=(0, 0.5)),
+           {"type": "Slider", "Min": 0, "Max": 3, "Interactable": False, "ShowHandle": False, "WholeNumbers": True, "BackgroundColor": "#0b0d12"},
+           id="upgrade_level"),
+        button("Buy upgrade", "", rect((0.5, 0.5), (40, 0), (300, 84)), [on_click("upgrade_bar", "GunUpgrade", "Upgrade")], id="upgrade_buy",
+               color="#3fb56b", children=[
+                   ui("Label", rect((0, 0.5), (24, 0), (150, 60), pivot=(0, 0.5)), text("UPGRADE", 28, "#ffffff", align="MiddleLeft", bold=True)),
+                   ui("Coin icon", rect((0, 0.5), (180, 0), (32, 32)), image("#f2c514", 16), children=[ui("Rim", stretch(6), image("#e0a810", 10))]),
+                   ui("Price", rect((0, 0.5), (218, 0), (80, 60), pivot=(0, 0.5)), text("500", 26, "#ffffff", align="MiddleLeft", bold=True), id="upgrade_price")]),
+        ui("Note", rect((0.5, 0.5), (40, 0), (360, 60)), text("", 24, GREY, bold=True), id="upgrade_note"),
+        button("Done", "DONE", rect((1, 0.5), (-30, 0), (180, 84)), [mm("Back")], color=GREY, size=28),
+    ])
+    upgrade_bar["components"] += [
+        {"type": "GunUpgrade", "garage": "gunselection", "level": "upgrade_level", "caption": "upgrade_caption", "buy": "upgrade_buy",
+         "price": "upgrade_price", "note": "upgrade_note", "nocash": "nocash", "buttonSound": "click"},
+        {"type": "AudioSource"}]
+    nocash = titled_window("Not enough coins", "nocash", "NOT ENOUGH COINS", (640, 300), [
+        ui("Hint", rect((0.5, 0.5), (0, 10), (540, 80)), text("Win missions to earn 1000 coins each.", 26, "#e8ecf2")),
+        button("Ok", "OK", rect((0.5, 0), (0, 55), (200, 64)), [apply_switch("nocash_close")], color="#3fb56b", text_color="#ffffff")],
+        close=close_button("nocash_close", "nocash"), title_size=36)
     displays = [{"template": f"templates/vehicles/{k}_dummy", "id": f"display{i}", "position": [GARAGE_X, 0.3, -45], "rotation": [0, 160, 0], "active": False}
                 for i, k in enumerate(GARAGE)]
     turntable = obj("Turntable", (GARAGE_X, 0, -45), children=[
@@ -138,19 +214,87 @@ def garage_panel():
     ], children=[rig, *viewpoints, turntable, *displays, info, selection_bar, upgrade_bar, nocash])
 
 
+DRIVING_KEYS = [("Throttle", "ACCELERATE"), ("Brake", "BRAKE / REVERSE"), ("SteerLeft", "STEER LEFT"), ("SteerRight", "STEER RIGHT"),
+                ("Handbrake", "HANDBRAKE"), ("Horn", "HORN"), ("Camera", "CAMERA"), ("Reset", "RESET VEHICLE")]
+FLYING_KEYS = [("PitchDown", "NOSE DOWN"), ("PitchUp", "NOSE UP"), ("RollLeft", "ROLL LEFT"), ("RollRight", "ROLL RIGHT"),
+               ("YawLeft", "YAW LEFT"), ("YawRight", "YAW RIGHT"), ("ThrottleUp", "THROTTLE UP"), ("ThrottleDown", "THROTTLE DOWN"),
+               ("Fire", "FIRE"), ("WeaponSwitch", "NEXT WEAPON")]
+SETTINGS_PAGES = ["settings_general", "settings_driving", "settings_flying"]
+
+
 def settings_panel():
-    def slider(label, sid, y, mx, method):
-        return [ui(f"{label} label", rect((0.5, 0.5), (-220, y), (200, 50)), text(label, 28, "#e8ecf2", align="MiddleLeft")),
-                ui(f"{label} slider", rect((0.5, 0.5), (90, y), (360, 28)),
-                   {"type": "Slider", "Min": 0, "Max": mx, "OnValueChanged": [on_click("settings", "settingscript", method)]}, id=sid)]
-    return titled_window("Settings", "settingp", "SETTINGS", (720, 460), [
-        *slider("MUSIC", "music_slider", 70, 1, "MusicSelector"),
-        *slider("SOUND", "sound_slider", 0, 1, "volumeSelector"),
-        *slider("QUALITY", "quality_slider", -70, 2, "Qualityset"),
+    label_colour = "#e8ecf2"
+
+    def row_label(label, x, y, width=230):
+        return ui(f"{label} label", rect((0.5, 0.5), (x, y), (width, 48), pivot=(0, 0.5)), text(label, 24, label_colour, align="MiddleLeft", bold=True))
+
+    def slider(label, sid, y, mx, method, whole=False):
+        return [row_label(label, -500, y),
+                ui(f"{label} slider", rect((0.5, 0.5), (-255, y), (250, 28), pivot=(0, 0.5)),
+                   {"type": "Slider", "Min": 0, "Max": mx, "WholeNumbers": whole, "OnValueChanged": [on_click("settings", "settingscript", method)]}, id=sid)]
+
+    def choice(label, key, labels, y):
+        cid = f"choice_{key}"
+        arrows = dict(color="#2b313b", text_color="#ffffff", size=26, radius=12)
+        return [row_label(label, 40, y),
+                ui(f"{label} choice", rect((0.5, 0.5), (280, y), (220, 48), pivot=(0, 0.5)), image("#0b0d12"), {"type": "PrefChoice", "key": key,
+                   "labels": labels, "value": f"{cid}_value"}, id=cid, children=[
+                    button("Previous", "\u2190", rect((0, 0.5), (0, 0), (48, 48)), [on_click(cid, "PrefChoice", "Previous")], **arrows),
+                    ui("Value", rect((0.5, 0.5), (0, 0), (124, 48)), text("", 22, ACCENT, bold=True), id=f"{cid}_value"),
+                    button("Next", "\u2192", rect((1, 0.5), (0, 0), (48, 48)), [on_click(cid, "PrefChoice", "Next")], **arrows)])]
+
+    general = ui("General", stretch(), id="settings_general", children=[
+        ui("Sound heading", rect((0.5, 0.5), (-500, 130), (460, 40), pivot=(0, 0.5)), text("SOUND AND PICTURE", 22, GREY, align="MiddleLeft", bold=True)),
+        *slider("MUSIC", "music_slider", 60, 1, "MusicSelector"),
+        *slider("SOUND", "sound_slider", -10, 1, "volumeSelector"),
+        *slider("QUALITY", "quality_slider", -80, 2, "Qualityset", whole=True),
         # One caption under each of the quality slider's three stops.
-        *[ui(f"Quality {label}", rect((0.5, 0.5), (x, -110), (120, 30)), text(label, 20, "#8fa3b8"))
-          for label, x in (("LOW", -90), ("MEDIUM", 90), ("HIGH", 270))],
+        *[ui(f"Quality {label}", rect((0.5, 0.5), (x, -118), (110, 30)), text(label, 18, GREY, bold=True))
+          for label, x in (("LOW", -255), ("MEDIUM", -130), ("HIGH", -5))],
+        ui("Screen heading", rect((0.5, 0.5), (40, 130), (460, 40), pivot=(0, 0.5)), text("SCREEN AND CONTROLS", 22, GREY, align="MiddleLeft", bold=True)),
+        *choice("DISPLAY", "fullscreen", ["WINDOW", "FULL SCREEN"], 60),
+        *choice("VSYNC", "vsync", ["OFF", "ON"], -10),
+        *choice("TOUCH BUTTONS", "onscreencontrols", ["AUTO", "ALWAYS", "NEVER"], -80),
+        ui("Display hint", rect((0.5, 0.5), (40, -150), (460, 60), pivot=(0, 0.5)),
+           text("F11 or Alt+Enter switches full screen at any time. AUTO hides the touch buttons while you drive with keys or a gamepad.",
+                18, GREY, align="UpperLeft")),
+    ])
+
+    def keys_page(name, pid, actions, active):
+        rows = []
+        half = (len(actions) + 1) // 2
+        for i, (action, label) in enumerate(actions):
+            col, r = divmod(i, half)
+            x, y = -500 + col * 520, 120 - r * 56
+            rows.append(row_label(label, x, y, 210))
+            for slot in range(2):
+                sid = f"key_{action}_{slot}"
+                rows.append(button(f"{action} key {slot + 1}", "", rect((0.5, 0.5), (x + 215 + slot * 140, y), (130, 46), pivot=(0, 0.5)),
+                                   [on_click(sid, "KeyBindingSlot", "Listen")], color="#0b0d12", radius=10, id=sid,
+                                   extra_components=[{"type": "KeyBindingSlot", "action": action, "slot": slot, "panel": "settingp", "label": f"{sid}_label"}],
+                                   children=[ui("Key", stretch(), text("", 20, ACCENT, bold=True), id=f"{sid}_label")]))
+        return ui(name, stretch(), id=pid, active=active, children=[
+            *rows,
+            ui("Keys hint", rect((0.5, 0), (-140, 62), (680, 50)), text("Click a key, then press the new one. Esc cancels. The gamepad is not changed.", 19, GREY)),
+            button("Reset", "RESET TO DEFAULTS", rect((0.5, 0), (350, 62), (300, 56)), [on_click("settingp", "ControlsPanel", "ResetToDefaults")],
+                   color=GREY, size=22)])
+
+    def tab(label, page, x):
+        tid = f"tab_{page}"
+        return button(label, label, rect((0.5, 1), (x, -108), (240, 50)), [apply_switch(tid)], id=tid, color="#2b313b", text_color="#ffffff", size=20,
+                      extra_components=[switch(tid, show=[page, f"{tid}_mark"], hide=[p for p in SETTINGS_PAGES if p != page]
+                                               + [f"tab_{p}_mark" for p in SETTINGS_PAGES if p != page])],
+                      children=[ui("Mark", rect((0.5, 0), (0, 0), (240, 5), pivot=(0.5, 0)), image(ACCENT, 2), id=f"{tid}_mark", active=page == "settings_general")])
+
+    window = titled_window("Settings", "settingp", "SETTINGS", (1120, 640), [
+        tab("GENERAL", "settings_general", -260), tab("DRIVING KEYS", "settings_driving", 0), tab("FLYING KEYS", "settings_flying", 260),
+        ui("Pages", rect((0.5, 0.5), (0, -40), (1120, 500)), children=[
+            general,
+            keys_page("Driving keys", "settings_driving", DRIVING_KEYS, False),
+            keys_page("Flying keys", "settings_flying", FLYING_KEYS, False)]),
     ], close=close_button("settings_close", "settingp"))
+    window["components"].append({"type": "ControlsPanel"})
+    return window
 
 
 def main_panel():
@@ -175,11 +319,12 @@ def main():
     coins = ui("Coins", rect((1, 1), (-170, -50), (280, 70)), image("#1b1f27cc", 35), children=[
         ui("Coin icon", rect((0, 0.5), (40, 0), (44, 44)), image("#f2c514", 22)),
         ui("Amount", rect((0, 0.5), (80, 0), (180, 60)), text("0", 36, "#ffffff", bold=True), id="cash_text")])
-    back = button("Back", "BACK", rect((0, 1), (110, -50), (180, 64)), [mm("Back")], id="back_button", color=GREY, size=26, active=False)
-    exitb = button("Exit", "EXIT", rect((0, 1), (110, -50), (180, 64)), [mm("Quit")], id="exit_button", color="#d9483b", text_color="#ffffff", size=26)
+    back = cancel(button("Back", "BACK", rect((0, 1), (110, -50), (180, 64)), [mm("Back")], id="back_button", color=GREY, size=26, active=False))
+    # On the main panel Esc asks whether to quit, as EXIT does.
+    exitb = cancel(button("Exit", "EXIT", rect((0, 1), (110, -50), (180, 64)), [mm("Quit")], id="exit_button", color="#d9483b", text_color="#ffffff", size=26))
     quitp = titled_window("Quit", "quitp", "LEAVE THE DEPOT?", (600, 320), [
         button("Yes", "YES", rect((0.5, 0.5), (-130, -50), (220, 80)), [mm("Yes")], color="#d9483b", text_color="#ffffff"),
-        button("No", "NO", rect((0.5, 0.5), (130, -50), (220, 80)), [mm("No")], color="#3fb56b", text_color="#ffffff"),
+        cancel(button("No", "NO", rect((0.5, 0.5), (130, -50), (220, 80)), [mm("No")], color="#3fb56b", text_color="#ffffff")),
     ])
     shop = titled_window("Shop", "shopp", "SHOP", (760, 460), [
         ui("Offer", rect((0.5, 0.5), (0, 50), (660, 120)), text("Watch a short video to earn 500 coins for your next vehicle.", 30, "#e8ecf2")),
@@ -209,9 +354,9 @@ def main():
     loading = ui("Loading", stretch(), image("#0b0d12f2"), id="loadingpanel", active=False, children=[
         ui("Text", rect((0.5, 0.5), (0, 40), (600, 80)), text("LOADING...", 54, ACCENT, bold=True)),
         ui("Bar", rect((0.5, 0.5), (0, -40), (600, 24)), image("#f2a516", 12, fill="Horizontal", fill_amount=0), {"type": "FillOverTime", "Seconds": 1.0})])
-    title = ui("Mission title", rect((0.5, 1), (0, -60), (700, 70)), text("SELECT MISSION", 50, "#ffffff", bold=True), id="lvlselectitle", active=False)
     canvas = {"name": "Canvas", "components": [{"type": "Canvas"}, {"type": "RectTransform", "SizeDelta": [1280, 720]}], "children": [
-        main_panel(), title, level_selection(), garage_panel(), coins, back, exitb, settings_panel(), shop, rate, quitp, privacy, loading,
+        # The coin read-out, BACK and EXIT come before the panels, so a notice's backdrop covers and blocks them too.
+        main_panel(), coins, back, exitb, level_selection(), garage_panel(), settings_panel(), shop, rate, quitp, privacy, loading,
         ui("FPS", rect((0, 1), (0, 0), (10, 10)), {"type": "fpsDisplay"}),
     ]}
     backdrop = obj("Backdrop", components=[{"type": "SkySettings", "Sky": "#5e86b4", "Fog": "#a9bdd3", "FogStart": 60, "FogEnd": 180}], children=[
@@ -227,8 +372,10 @@ def main():
         ]),
         obj("Showcase", (-9, 0, -32), children=[
             cyl("Platform", (0, 0.2, 0), 11, 0.4, "#3f4650"),
-            obj("Spinner", (0, 0.4, 0), components=[{"type": "rotate_car"}], children=[
-                {"template": "templates/vehicles/boxtruck_dummy", "position": [0, 0, 0], "rotation": [0, 30, 0]}])]),
+            # The turntable shows the vehicle the next mission uses.
+            obj("Spinner", (0, 0.4, 0), components=[{"type": "rotate_car"}, {"type": "SelectedGunShowcase"}], children=[
+                {"template": f"templates/vehicles/{k}_dummy", "position": [0, 0, 0], "rotation": [0, 30, 0], "active": i == 0}
+                for i, k in enumerate(GARAGE)])]),
         obj("Sobj podium", (-9, 0, -32), id="sobj", active=False, children=[cyl("Glow", (0, 0.42, 0), 11.6, 0.05, "#f2c514")]),
     ])
     camera = obj("Main Camera", (-2, 4.2, -16), (12, -160, 0), id="menu_camera", tag="MainCamera", components=[

@@ -3,10 +3,19 @@ using Raylib_cs;
 
 namespace DepotRun.Desktop.Input;
 
-/// <summary>Reads Raylib's keyboard, mouse and first gamepad into the game's input state once per frame.</summary>
-internal sealed class RaylibInput
+/// <summary>
+/// Reads Raylib's keyboard, mouse (buttons and wheel) and first gamepad into the game's input
+/// state once per frame. A key or a left click that came and went between two frames still counts,
+/// as a press and a release in one frame: keys from Raylib's queue of presses, clicks (which Raylib
+/// does not queue) from the X server's own count.
+/// </summary>
+internal sealed class RaylibInput : IDisposable
 {
     private static readonly (KeyboardKey Raylib, Key Game)[] Keys = BuildKeys();
+
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = Keys.ToDictionary(k => k.Raylib, k => k.Game);
+
+    private readonly HashSet<Key> tapped = [];
 
     private static readonly (GamepadButton Raylib, PadButton Game)[] Buttons =
     [
@@ -24,22 +33,34 @@ internal sealed class RaylibInput
 
     private const float StickDeadZone = 0.12f;
 
+    private readonly RawClicks? rawClicks = RawClicks.TryOpen();
+
+    /// <summary>Clicks the X server counted less presses Raylib reported; above 0, clicks Raylib missed.</summary>
+    private int owed;
+
     /// <param name="input">the state to write.</param>
     /// <param name="pointer">false while a scripted press owns the pointer.</param>
     public void Poll(InputState input, bool pointer = true)
     {
+        // Presses come from Raylib's queue, which keeps a key tapped faster than a frame; such a key
+        // is already up again, so it goes down and up in the same frame.
+        tapped.Clear();
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (KeyOf.TryGetValue((KeyboardKey)code, out var key) && tapped.Add(key))
+                input.KeyDown(key);
+        }
         foreach (var (rl, key) in Keys)
         {
-            if (Raylib.IsKeyPressed(rl))
-                input.KeyDown(key);
-            if (Raylib.IsKeyReleased(rl))
+            if (Raylib.IsKeyReleased(rl) || (tapped.Contains(key) && !Raylib.IsKeyDown(rl)))
                 input.KeyUp(key);
         }
 
         if (pointer)
         {
             input.Pointer = Raylib.GetMousePosition();
-            input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+            input.Wheel = Raylib.GetMouseWheelMove();
+            PollButton(input);
         }
 
         var pad = Raylib.IsGamepadAvailable(0);
@@ -55,6 +76,22 @@ internal sealed class RaylibInput
         // Raylib reports triggers from -1 (released) to 1 (pulled).
         input.SetAxis(PadAxis.LeftTrigger, MathX.Clamp01((Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f));
         input.SetAxis(PadAxis.RightTrigger, MathX.Clamp01((Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f));
+    }
+
+    public void Dispose() => rawClicks?.Dispose();
+
+    private void PollButton(InputState input)
+    {
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        owed += rawClicks?.TakeCompleted(counting: Raylib.IsCursorOnScreen()) ?? 0;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            owed = Math.Max(-2, owed - 1);
+        if (!down && owed > 0 && !Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            owed--;
+            input.SetPointerButton(true);
+        }
+        input.SetPointerButton(down);
     }
 
     private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;
@@ -75,6 +112,7 @@ internal sealed class RaylibInput
             (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
             (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
             (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
         ]);
         return [.. list];
     }

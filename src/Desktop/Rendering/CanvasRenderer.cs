@@ -142,9 +142,10 @@ internal sealed class CanvasRenderer
 
     private static void DrawSlider(SliderLook slider, Rect rect)
     {
-        var barHeight = MathF.Max(4f, rect.Height * 0.36f);
+        var barHeight = slider.ShowHandle ? MathF.Max(4f, rect.Height * 0.36f) : rect.Height;
         var bar = new Rectangle(rect.X, rect.Y + (rect.Height - barHeight) / 2f, rect.Width, barHeight);
-        var dim = slider.Interactable ? 1f : 0.5f;
+        // A bar without a knob is a read-out, never a greyed-out control.
+        var dim = slider.Interactable || !slider.ShowHandle ? 1f : 0.5f;
         Raylib.DrawRectangleRounded(bar, 1f, 8, RaylibConvert.Color(slider.BackgroundColor));
         var t = MathX.Clamp01(slider.Normalized);
         if (t > 0f)
@@ -152,6 +153,8 @@ internal sealed class CanvasRenderer
             var fill = bar with { Width = MathF.Max(barHeight, bar.Width * t) };
             Raylib.DrawRectangleRounded(fill, 1f, 8, RaylibConvert.Color(slider.FillColor with { A = slider.FillColor.A * dim }));
         }
+        if (!slider.ShowHandle)
+            return;
         var knob = new Vector2(rect.X + rect.Width * t, rect.Y + rect.Height / 2f);
         var r = rect.Height * 0.42f;
         Raylib.DrawCircleV(knob, r + 1.5f, new Raylib_cs.Color(20, 24, 32, 120));
@@ -161,7 +164,7 @@ internal sealed class CanvasRenderer
     /// <summary>An image as drawn: its colour already tinted by the button on its object.</summary>
     private readonly record struct ImageLook(EngineColor Colour, FillMethod Fill, float FillAmount, float CornerRadius, Texture? Texture);
 
-    private readonly record struct SliderLook(float Normalized, bool Interactable, EngineColor BackgroundColor, EngineColor FillColor);
+    private readonly record struct SliderLook(float Normalized, bool Interactable, bool ShowHandle, EngineColor BackgroundColor, EngineColor FillColor);
 
     /// <summary>A laid-out node with everything its image, slider and text draw from.</summary>
     private readonly record struct Widget(Rect Rect, float PixelScale, ImageLook? Image, SliderLook? Slider, TextLook? Text)
@@ -179,7 +182,7 @@ internal sealed class CanvasRenderer
                 image = new ImageLook(i.Color * tint, i.Fill, i.FillAmount, i.CornerRadius, i.Texture);
             }
             if (obj.GetComponent<Slider>() is { Enabled: true } s)
-                slider = new SliderLook(s.Normalized, s.Interactable, s.BackgroundColor, s.FillColor);
+                slider = new SliderLook(s.Normalized, s.Interactable, s.ShowHandle, s.BackgroundColor, s.FillColor);
             if (obj.GetComponent<Text>() is { Enabled: true } t && t.Value.Length > 0)
             {
                 var px = Math.Max(6, (int)MathF.Round(t.FontSize * node.PixelScale));

@@ -11,11 +11,14 @@ namespace DepotRun.Desktop.Window;
 /// when nothing changed. The whole picture still goes out a few times a second, so a window
 /// uncovered by another one is whole again straight away.
 /// </summary>
-internal sealed class FramePresenter(SubBufferPresent? subBuffer, double frameSeconds)
+internal sealed class FramePresenter(SubBufferPresent? subBuffer)
 {
     private const double WholePictureEvery = 0.25;
 
     private readonly Stopwatch sinceWhole = Stopwatch.StartNew();
+
+    /// <summary>The time a frame should take; 0 runs flat out.</summary>
+    public double FrameSeconds { get; set; }
 
     /// <summary>True when a frame drawn from its changes sends only those rectangles to the window.</summary>
     public bool SendsChangesOnly => subBuffer is not null;
@@ -37,7 +40,7 @@ internal sealed class FramePresenter(SubBufferPresent? subBuffer, double frameSe
             Raylib.EndDrawing();
             sinceWhole.Restart();
         }
-        var spare = frameSeconds - frame.Elapsed.TotalSeconds;
+        var spare = FrameSeconds - frame.Elapsed.TotalSeconds;
         if (spare > 0)
             Raylib.WaitTime(spare);
     }

@@ -32,28 +32,24 @@ internal sealed class WindowHost
 
     public int Run()
     {
-        var measuring = options.BenchFrames is not null;
+        var display = new DisplaySettings(runtime?.Prefs ?? PrefStore.InMemory(), options);
         var flags = ConfigFlags.ResizableWindow;
         // A bench measures the work of a frame, so it must not wait for the display.
-        if (!measuring)
+        if (display.VSync)
             flags |= ConfigFlags.VSyncHint;
         if (runtime is not null && runtime.Quality.Current.AntiAliasing > 0)
             flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "DepotRun");
+        var (width, height) = display.OpeningSize();
+        Raylib.InitWindow(width, height, "DepotRun");
         WindowIcon.Set(runtime?.Content, runtime?.Log);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen)
-        {
-            var monitor = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-            Raylib.ToggleFullscreen();
-        }
+        display.Open();
 
         try
         {
-            return runtime is null ? RunEmpty() : RunGame(runtime);
+            return runtime is null ? RunEmpty() : RunGame(runtime, display);
         }
         finally
         {
@@ -79,15 +75,15 @@ internal sealed class WindowHost
         return 0;
     }
 
-    private int RunGame(Runtime game)
+    private int RunGame(Runtime game, DisplaySettings display)
     {
         using var fonts = new Fonts(game.Content);
         using var texts = new TextLayouts(fonts);
         using var scene = new SceneRenderer();
         var frames = new FrameRenderer(scene, new CanvasRenderer(texts), new GuiRenderer(texts));
         var backBuffer = new BackBufferCheck();
-        var presenter = new FramePresenter(SubBufferPresent.TryOpen(), FrameSeconds());
-        var input = new RaylibInput();
+        var presenter = new FramePresenter(SubBufferPresent.TryOpen()) { FrameSeconds = FrameSeconds(display.VSync) };
+        using var input = new RaylibInput();
         if (fonts.UsingFallback)
             game.Log.Write("window: no TTF font in content/fonts, texts use Raylib's built-in font");
 
@@ -118,6 +114,8 @@ internal sealed class WindowHost
             input.Poll(game.Input, pointer: pressAt is null);
 
             game.Frame(delta);
+            if (display.Update(game.Input))
+                presenter.FrameSeconds = FrameSeconds(display.VSync);
 
             Raylib.BeginDrawing();
             var changesOnly = backBuffer.BeginFrame(width, height) && !options.FullRedraw;
@@ -212,12 +210,13 @@ internal sealed class WindowHost
     }
 
     /// <summary>
-    /// The time a frame should take: the monitor's refresh period (vsync is not honoured
-    /// everywhere: virtual displays, some drivers), or none for a bench, which runs flat out.
+    /// The time a frame should take: the monitor's refresh period while vertical sync is on (it is
+    /// not honoured everywhere: virtual displays, some drivers), or none with it off and for a
+    /// bench, which run flat out.
     /// </summary>
-    private double FrameSeconds()
+    private static double FrameSeconds(bool vsync)
     {
-        if (options.BenchFrames is not null)
+        if (!vsync)
             return 0;
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         return 1.0 / (refresh > 0 ? refresh : 60);

@@ -7,6 +7,9 @@ internal sealed record WindowOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>The size came from the command line (else the stored size is used).</summary>
+    public bool SizeGiven { get; init; }
+
     public bool Fullscreen { get; init; }
 
     /// <summary>Frames to run before closing; null runs until the player closes the window.</summary>

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace DepotRun.Engine;
 
-/// <summary>Keys the game binds; the window maps its own key codes onto these.</summary>
+/// <summary>
+/// Keys the game binds; the window maps its own key codes onto these. Remapped keys are stored by
+/// number, so new keys go at the end.
+/// </summary>
 public enum Key
 {
     None,
@@ -12,6 +15,7 @@ public enum Key
     Left, Right, Up, Down,
     LeftShift, RightShift, LeftControl, RightControl,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftAlt, RightAlt,
 }
 
 /// <summary>Gamepad buttons by position, as on common controllers.</summary>
@@ -50,6 +54,9 @@ public sealed class InputState
 
     public bool PointerReleased { get; private set; }
 
+    /// <summary>Mouse wheel notches this frame: positive away from the player (up), negative towards.</summary>
+    public float Wheel { get; set; }
+
     public bool PadConnected { get; set; }
 
     /// <summary>The game's actions and what triggers them.</summary>
@@ -67,6 +74,12 @@ public sealed class InputState
     public bool WasPressed(Key key) => pressed.Contains(key);
 
     public bool WasReleased(Key key) => released.Contains(key);
+
+    /// <summary>The keys that went down this frame.</summary>
+    public IReadOnlyCollection<Key> PressedKeys => pressed;
+
+    /// <summary>A reader that handled a key press takes it, so readers later in the frame do not see it.</summary>
+    public void Consume(Key key) => pressed.Remove(key);
 
     public bool IsDown(PadButton b) => padDown.Contains(b);
 
@@ -120,6 +133,7 @@ public sealed class InputState
     {
         PointerPressed = false;
         PointerReleased = false;
+        Wheel = 0f;
         padPressed.Clear();
     }
 }

@@ -9,9 +9,11 @@ public readonly record struct UiNode(SceneObject Object, Rect Rect, float PixelS
 /// Lays out the live canvases every frame and delivers the pointer to their widgets. Draw order
 /// is canvases by sort order (then by when they became active), and within a canvas parents
 /// before children and earlier siblings before later ones; the pointer goes to the last widget
-/// in that order under it (the top-most) and stops there. Buttons, sliders and images that
-/// block the pointer take it; a button or slider that is not usable still takes it but does
-/// nothing, so a greyed-out control never lets a click through to what lies beneath.
+/// in that order under it (the top-most) and stops there. Buttons, sliders, scroll viewports and
+/// images that block the pointer take it; a press on a child of a button (its label, an icon)
+/// counts for the button. A button or slider that is not usable still takes the pointer but does
+/// nothing, so a greyed-out control never lets a click through to what lies beneath. The
+/// "Cancel" action (Esc) presses the top-most cancel button that nothing covers.
 /// </summary>
 public sealed class CanvasSystem : IFrameSystem
 {
@@ -22,6 +24,13 @@ public sealed class CanvasSystem : IFrameSystem
     private Button? hovered;
     private Slider? dragging;
     private Rect dragRect;
+    private ScrollRect? scrolling;
+    private bool scrollDragged;
+    private Vector2 pressPoint;
+    private float lastDragX;
+
+    /// <summary>Pixels the pointer must travel sideways before a press on a scroll viewport becomes a drag.</summary>
+    public const float DragThreshold = 12f;
 
     /// <summary>The objects of the live canvases in draw order, from the last layout.</summary>
     public IReadOnlyList<UiNode> Nodes => nodes;
@@ -42,6 +51,8 @@ public sealed class CanvasSystem : IFrameSystem
     {
         Layout(runtime.ScreenWidth, runtime.ScreenHeight);
         HandlePointer(runtime.Input);
+        if (runtime.Input.WasActionPressed("Cancel"))
+            PressCancel();
     }
 
     public void SceneUnloaded(Scene oldScene)
@@ -83,6 +94,19 @@ public sealed class CanvasSystem : IFrameSystem
         return null;
     }
 
+    /// <summary>
+    /// True when the object is laid out and the pointer at its centre would reach it or something
+    /// inside it: no panel or backdrop lies over it.
+    /// </summary>
+    public bool IsUncovered(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy || obj.GetComponent<RectTransform>() is not { } rt)
+            return false;
+        var r = rt.ScreenRect;
+        var hit = HitTest(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+        return hit is not null && hit.Transform.IsChildOf(obj.Transform);
+    }
+
     internal void Add(Canvas canvas)
     {
         canvas.ActivationOrder = Interlocked.Increment(ref activationCounter);
@@ -109,7 +133,10 @@ public sealed class CanvasSystem : IFrameSystem
             var objectScale = new Vector2(s.X, s.Y);
             rect = UiLayout.Place(parent, pixelScale, rt, objectScale);
             rt.ScreenRect = rect;
+            rt.PixelsPerUnit = pixelScale.X;
             childScale = pixelScale * objectScale;
+            if (obj.GetComponent<ScrollRect>() is { Enabled: true } scroll)
+                scroll.Clamp(rect, childScale);
         }
         nodes.Add(new UiNode(obj, rect, MathF.Min(childScale.X, childScale.Y)));
         var children = obj.Transform.Children;
@@ -119,29 +146,65 @@ public sealed class CanvasSystem : IFrameSystem
 
     private static bool TakesPointer(SceneObject obj)
     {
-        if (obj.GetComponent<Button>() is { Enabled: true } || obj.GetComponent<Slider>() is { Enabled: true })
+        if (obj.GetComponent<Button>() is { Enabled: true } || obj.GetComponent<Slider>() is { Enabled: true }
+            || obj.GetComponent<ScrollRect>() is { Enabled: true })
             return true;
         return obj.GetComponent<Image>() is { Enabled: true, BlocksPointer: true };
+    }
+
+    /// <summary>The object itself or its nearest ancestor carrying a control, as the pointer's target.</summary>
+    private static SceneObject? ControlOf(SceneObject? hit)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            var o = t.SceneObject;
+            if (o.GetComponent<Button>() is { Enabled: true } || o.GetComponent<Slider>() is { Enabled: true })
+                return o;
+            if (o.GetComponent<ScrollRect>() is { Enabled: true } || o.GetComponent<Canvas>() is not null)
+                return null;
+        }
+        return null;
+    }
+
+    private static ScrollRect? ScrollOf(SceneObject? hit)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<ScrollRect>() is { Enabled: true } scroll)
+                return scroll;
+        }
+        return null;
     }
 
     private void HandlePointer(InputState input)
     {
         var hit = HitTest(input.Pointer);
-        var hitButton = hit?.GetComponent<Button>();
-        var hitSlider = hit?.GetComponent<Slider>();
+        var control = ControlOf(hit);
+        var hitButton = control?.GetComponent<Button>();
+        var hitSlider = control?.GetComponent<Slider>();
 
         if (input.PointerPressed)
         {
+            pressPoint = input.Pointer;
+            scrolling = ScrollOf(hit);
+            scrollDragged = false;
             if (hitButton is { Enabled: true } && hitButton.Interactable)
                 pressed = hitButton;
             else if (hitSlider is { Enabled: true } && hitSlider.Interactable)
             {
                 dragging = hitSlider;
-                dragRect = hit!.GetComponent<RectTransform>()?.ScreenRect ?? default;
+                dragRect = control!.GetComponent<RectTransform>()?.ScreenRect ?? default;
+                scrolling = null;
             }
         }
 
-        SetHovered(hitButton is { Enabled: true, Interactable: true } ? hitButton : null);
+        if (input.Wheel != 0f && ScrollOf(hit) is { } wheeled)
+            wheeled.StepBy(input.Wheel > 0f ? 1 : -1);
+
+        if (scrolling is not null && input.PointerDown)
+            DragScroll(input.Pointer.X);
+
+        SetHovered(hitButton is { Enabled: true, Interactable: true } && !scrollDragged ? hitButton : null);
 
         if (pressed is not null && (!pressed.Interactable || !pressed.IsActiveAndEnabled))
             ReleasePointer();
@@ -159,6 +222,38 @@ public sealed class CanvasSystem : IFrameSystem
             var clicked = pressed is not null && input.PointerReleased && hitButton == pressed ? pressed : null;
             ReleasePointer();
             clicked?.Click();
+        }
+    }
+
+    /// <summary>A press on a scroll viewport that travels far enough sideways drags the content and lets go of any button.</summary>
+    private void DragScroll(float pointerX)
+    {
+        if (!scrollDragged)
+        {
+            if (MathF.Abs(pointerX - pressPoint.X) < DragThreshold)
+                return;
+            scrollDragged = true;
+            lastDragX = pressPoint.X;
+            if (pressed is not null)
+                pressed.Held = false;
+            pressed = null;
+        }
+        var pixels = scrolling!.Content?.GetComponent<RectTransform>()?.PixelsPerUnit ?? 1f;
+        if (pixels > 0f)
+            scrolling.ScrollBy((pointerX - lastDragX) / pixels);
+        lastDragX = pointerX;
+    }
+
+    /// <summary>Esc: the top-most usable cancel button that nothing covers is pressed.</summary>
+    private void PressCancel()
+    {
+        for (var i = nodes.Count - 1; i >= 0; i--)
+        {
+            if (nodes[i].Object.GetComponent<Button>() is { Enabled: true, Cancel: true, Interactable: true } button && IsUncovered(button.SceneObject))
+            {
+                button.Click();
+                return;
+            }
         }
     }
 
@@ -186,5 +281,6 @@ public sealed class CanvasSystem : IFrameSystem
             pressed.Held = false;
         pressed = null;
         dragging = null;
+        scrolling = null;
     }
 }

@@ -6,7 +6,8 @@ namespace DepotRun.Engine;
 /// Layout of a UI object inside its parent's rectangle, in reference units of the 1280x720
 /// canvas: anchors (0..1 of the parent), pivot (0..1 of itself), anchored position (pivot's
 /// offset from the anchor point, y up) and size. When the anchors are apart, the size adds to
-/// the distance between them. Scale comes from the object's transform.
+/// the distance between them. Scale comes from the object's transform, and so does an offset: the
+/// transform's local x and y add to the anchored position (tweens move UI objects that way).
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -23,6 +24,9 @@ public sealed class RectTransform : Component
 
     /// <summary>Where the object was placed by the last layout, in screen pixels.</summary>
     public Rect ScreenRect { get; internal set; }
+
+    /// <summary>Screen pixels per reference unit of this object's position, from the last layout.</summary>
+    public float PixelsPerUnit { get; internal set; } = 1f;
 }
 
 /// <summary>The root of a screen-space UI tree, scaled from the 1280x720 reference to the window.</summary>

@@ -18,9 +18,14 @@ public static class UiLayout
     /// Places a rect transform in its parent's screen rectangle. <paramref name="pixelScale"/> is the
     /// parent's pixels per reference unit; <paramref name="objectScale"/> (the object's own scale)
     /// sizes the result about its pivot and, multiplied in, becomes the children's pixel scale.
+    /// The object's local position (x, y) adds to the anchored position, so a tween or an animation
+    /// that moves the object moves the widget.
     /// </summary>
-    public static Rect Place(Rect parent, Vector2 pixelScale, RectTransform rt, Vector2 objectScale) =>
-        Place(parent, pixelScale, rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.AnchoredPosition, rt.SizeDelta, objectScale);
+    public static Rect Place(Rect parent, Vector2 pixelScale, RectTransform rt, Vector2 objectScale)
+    {
+        var moved = rt.Transform.LocalPosition;
+        return Place(parent, pixelScale, rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.AnchoredPosition + new Vector2(moved.X, moved.Y), rt.SizeDelta, objectScale);
+    }
 
     /// <inheritdoc cref="Place(Rect, Vector2, RectTransform, Vector2)"/>
     public static Rect Place(Rect parent, Vector2 pixelScale, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,

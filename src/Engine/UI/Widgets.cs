@@ -75,6 +75,9 @@ public sealed class Button : Component
 
     public SceneEvent OnClick { get; set; } = new();
 
+    /// <summary>Esc presses this button when it is the top-most cancel button that nothing covers (Back, a close X, No).</summary>
+    public bool Cancel { get; set; }
+
     /// <summary>Pressed and held by the pointer right now (driving controls read this).</summary>
     public bool Held { get; internal set; }
 
@@ -103,6 +106,12 @@ public sealed class Slider : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The value snaps to whole numbers (a choice of levels rather than an amount).</summary>
+    public bool WholeNumbers { get; set; }
+
+    /// <summary>False: drawn as a plain bar (a rating read-out), without the knob that invites dragging.</summary>
+    public bool ShowHandle { get; set; } = true;
+
     public Color FillColor { get; set; } = new(0.98f, 0.7f, 0.15f);
 
     public Color BackgroundColor { get; set; } = new(0.15f, 0.17f, 0.22f, 0.9f);
@@ -115,7 +124,7 @@ public sealed class Slider : Component
         get => value;
         set
         {
-            var v = Math.Clamp(value, Math.Min(Min, Max), Math.Max(Min, Max));
+            var v = Snap(value);
             if (v == this.value)
                 return;
             this.value = v;
@@ -128,5 +137,11 @@ public sealed class Slider : Component
     public float Normalized => Max == Min ? 0f : (value - Min) / (Max - Min);
 
     /// <summary>Sets the value without running the change bindings (loading a scene).</summary>
-    public void SetValueWithoutNotify(float v) => value = Math.Clamp(v, Math.Min(Min, Max), Math.Max(Min, Max));
+    public void SetValueWithoutNotify(float v) => value = Snap(v);
+
+    private float Snap(float v)
+    {
+        var clamped = Math.Clamp(v, Math.Min(Min, Max), Math.Max(Min, Max));
+        return WholeNumbers ? MathF.Round(clamped) : clamped;
+    }
 }

@@ -31,6 +31,9 @@ public class gunselection : Component
     public Transform[] campos = [];
     private int i;
 
+    /// <summary>The index of the vehicle on show.</summary>
+    public int Shown => i;
+
     /// <summary>Shows vehicle <paramref name="index"/> and, when it is owned, selects it for the next mission.</summary>
     public void gunselected(int index)
     {
@@ -100,6 +103,9 @@ public class gunselection : Component
         Time.Scale = 1f;
         gunselected(0);
     }
+
+    // The notice belongs to this visit: leaving the garage closes it, so the next visit opens clean.
+    protected override void OnBecameInactive() => nocash.SetActive(false);
 
     // Runs after the first activation has already shown vehicle 0 with whatever the store held.
     // The scene's price list is seeded into the store only once ever; from then on the store

@@ -39,15 +39,25 @@ public sealed class FullScreenAd
         overlay.Label(action, "Text", creative.CallToAction, 30, new Color(0.08f, 0.08f, 0.1f), Vector2.Zero, new Vector2(380f, 76f), bold: true);
         overlay.Badge(panel);
 
+        // The close control and its countdown sit on the ad's own panel, never over a banner's corner,
+        // so a second click on Close cannot land on the banner beneath once the ad has gone.
         var corner = new Vector2(1f, 1f);
-        countdown = overlay.Label(Object, "Countdown", "", 26, Color.White, new Vector2(300f, 318f), new Vector2(300f, 40f));
-        (close, closeLabel) = overlay.Button(Object, "Close", rewardAfter is null ? "Close" : "Skip", corner, new Vector2(-24f, -24f), new Vector2(150f, 52f),
+        countdown = overlay.Label(panel, "Countdown", "", 24, Color.White, Vector2.Zero, new Vector2(300f, 40f));
+        var countdownRect = countdown.GetComponent<RectTransform>()!;
+        countdownRect.AnchorMin = countdownRect.AnchorMax = corner;
+        countdownRect.Pivot = new Vector2(1f, 0.5f);
+        countdownRect.AnchoredPosition = new Vector2(-186f, -42f);
+        countdown.Alignment = TextAnchor.MiddleRight;
+        (close, closeLabel) = overlay.Button(panel, "Close", rewardAfter is null ? "Close" : "Skip", corner, new Vector2(-16f, -16f), new Vector2(150f, 52f),
             new Color(0.2f, 0.22f, 0.28f, 0.95f), Close);
         Refresh();
     }
 
-    /// <summary>The ad's object on the overlay (its close control is the child "Close").</summary>
+    /// <summary>The ad's object on the overlay (its close control is "Panel/Close").</summary>
     public SceneObject Object { get; }
+
+    /// <summary>The close (or skip) control.</summary>
+    public SceneObject CloseControl => close.SceneObject;
 
     /// <summary>Real seconds the ad has been on screen.</summary>
     public float Elapsed { get; private set; }

@@ -45,16 +45,15 @@ public sealed class PlayerController : Component, IPlayerController
 
     private static FlightInput FromDevices(InputState keys)
     {
-        var pitch = Axis(keys, Key.S, Key.W) + keys.Axis(PadAxis.LeftY);
-        var roll = Axis(keys, Key.D, Key.A) + keys.Axis(PadAxis.LeftX);
-        var yaw = Axis(keys, Key.E, Key.Q) + keys.Axis(PadAxis.RightX);
-        var throttle = Axis(keys, Key.LeftShift, Key.LeftControl) + Axis(keys, Key.RightShift, Key.RightControl)
-            + keys.Axis(PadAxis.RightTrigger) - keys.Axis(PadAxis.LeftTrigger);
-        var fire = keys.IsDown(Key.Space) || keys.IsDown(PadButton.South);
-        var next = keys.WasPressed(Key.Tab) || keys.WasPressed(PadButton.North);
+        // Keys come through the (remappable) flying actions; the gamepad's sticks and triggers directly.
+        var pitch = Axis(keys, "PitchUp", "PitchDown") + keys.Axis(PadAxis.LeftY);
+        var roll = Axis(keys, "RollRight", "RollLeft") + keys.Axis(PadAxis.LeftX);
+        var yaw = Axis(keys, "YawRight", "YawLeft") + keys.Axis(PadAxis.RightX);
+        var throttle = Axis(keys, "ThrottleUp", "ThrottleDown") + keys.Axis(PadAxis.RightTrigger) - keys.Axis(PadAxis.LeftTrigger);
+        var fire = keys.IsActionDown("Fire");
+        var next = keys.WasActionPressed("WeaponSwitch");
         return new FlightInput(Math.Clamp(pitch, -1f, 1f), Math.Clamp(roll, -1f, 1f), Math.Clamp(yaw, -1f, 1f), Math.Clamp(throttle, -1f, 1f), fire, next);
     }
 
-    private static float Axis(InputState keys, Key positive, Key negative) =>
-        (keys.IsDown(positive) ? 1f : 0f) - (keys.IsDown(negative) ? 1f : 0f);
+    private static float Axis(InputState keys, string positive, string negative) => keys.ActionValue(positive) - keys.ActionValue(negative);
 }

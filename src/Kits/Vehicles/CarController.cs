@@ -102,6 +102,7 @@ public sealed class CarController : Component, ICarController, IWheeledVehicle
 
     private readonly List<Wheel> wheels = [];
     private float steer;
+    private float engineScale = 1f;
     private bool brakeWasPressed;
     private bool reverseArmed;
     private float uprightTimer;
@@ -187,6 +188,8 @@ public sealed class CarController : Component, ICarController, IWheeledVehicle
 
     protected override void OnBecameActive()
     {
+        // The garage's engine upgrades strengthen the vehicle the player drives.
+        engineScale = PlayerDriven ? Runtime.Get<IVehicleUpgrades>()?.EngineScale ?? 1f : 1f;
         EnabledOrder = Interlocked.Increment(ref enableCounter);
         if (!Live.Contains(this))
             Live.Add(this);
@@ -248,7 +251,7 @@ public sealed class CarController : Component, ICarController, IWheeledVehicle
         {
             pedal = throttle;
             UpdateGear(topSpeed);
-            drive = throttle * EngineForce * TorqueCurve() * GearFactor() * MathX.Clamp01(1f - ForwardSpeed / topSpeed) * 1.6f;
+            drive = throttle * EngineForce * engineScale * TorqueCurve() * GearFactor() * MathX.Clamp01(1f - ForwardSpeed / topSpeed) * 1.6f;
             braking = brake * BrakeForce;
         }
         // Off the pedal that drives, the engine holds the vehicle back, fading out at walking pace

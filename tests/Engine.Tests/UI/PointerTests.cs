@@ -16,6 +16,7 @@ public sealed class PointerTests
     [InlineData("image above blocks", "")]
     [InlineData("image above lets the pointer through", "Bottom")]
     [InlineData("top one not usable", "")]
+    [InlineData("an image inside the button", "Bottom")]
     public void The_top_most_widget_under_the_pointer_takes_the_click(string situation, string expected)
     {
         using var ui = new UiFixture();
@@ -47,6 +48,9 @@ public sealed class PointerTests
                 break;
             case "image above lets the pointer through":
                 ui.Widget(ui.Canvas, "Cover", Vector2.Zero, Size).AddComponent<Image>().BlocksPointer = false;
+                break;
+            case "an image inside the button":
+                ui.Widget(bottom.SceneObject, "Icon", Vector2.Zero, Size).AddComponent<Image>();
                 break;
             case "top one not usable":
                 ui.AddButton(ui.Canvas, "Top", Vector2.Zero, Size, clicks).Interactable = false;
@@ -171,5 +175,67 @@ public sealed class PointerTests
         ui.PointerDown(new(150, 0));
         ui.PointerUp();
         Assert.Equal(0f, slider.Value);
+    }
+
+    [Fact]
+    public void Esc_presses_the_top_most_cancel_button_that_nothing_covers()
+    {
+        using var ui = new UiFixture();
+        var clicks = new List<string>();
+        ui.AddButton(ui.Canvas, "Back", new(-500, 300), Size, clicks).Cancel = true;
+        ui.AddButton(ui.Canvas, "Play", Vector2.Zero, Size, clicks);
+        var notice = ui.Widget(ui.Canvas, "Notice", Vector2.Zero, new(1280, 720));
+        notice.AddComponent<Image>();
+        ui.AddButton(notice, "Close", new(100, 100), Size, clicks).Cancel = true;
+
+        void Escape()
+        {
+            ui.Input.KeyDown(Key.Escape);
+            ui.Host.Frame();
+            ui.Input.KeyUp(Key.Escape);
+            ui.Host.Frame();
+        }
+
+        Escape();
+        notice.SetActive(false);
+        Escape();
+        Assert.Equal(["Close", "Back"], clicks);
+    }
+
+    [Fact]
+    public void A_press_and_release_within_one_frame_clicks_a_button_and_sets_a_slider_where_it_lands()
+    {
+        using var ui = new UiFixture();
+        var clicks = new List<string>();
+        ui.AddButton(ui.Canvas, "Go", new(-300, 0), Size, clicks);
+        var slider = ui.Widget(ui.Canvas, "Volume", new(200, 0), new(400, 40)).AddComponent<Slider>();
+        ui.Host.Frame();
+
+        void Tap(Vector2 at)
+        {
+            ui.Input.Pointer = ui.Screen(at);
+            ui.Input.SetPointerButton(true);
+            ui.Input.SetPointerButton(false);
+            ui.Host.Frame();
+        }
+
+        Tap(new(-300, 0));
+        Assert.Equal(["Go"], clicks);
+        Tap(new(300, 0)); // three quarters along the track
+        Assert.Equal(0.75f, slider.Value, 3);
+    }
+
+    [Fact]
+    public void A_slider_of_whole_numbers_snaps_to_the_nearest_stop()
+    {
+        using var ui = new UiFixture();
+        var slider = ui.Widget(ui.Canvas, "Quality", Vector2.Zero, new(400, 40)).AddComponent<Slider>();
+        slider.Max = 2f;
+        slider.WholeNumbers = true;
+        ui.Host.Frame();
+        ui.Click(new(80, 0)); // 70 % along: 1.4
+        Assert.Equal(1f, slider.Value);
+        ui.Click(new(120, 0)); // 80 %: 1.6
+        Assert.Equal(2f, slider.Value);
     }
 }

@@ -68,7 +68,7 @@ internal sealed class AdsRig : IDisposable
     public void CloseTop()
     {
         var top = Top ?? throw new InvalidOperationException("no full-screen ad is on screen");
-        var close = top.Object.Child("Close")!;
+        var close = top.CloseControl;
         Assert.True(close.ActiveInHierarchy, "the close control is not on screen yet");
         Assert.True(close.GetComponent<Button>()!.Click());
         Host.RunFrames(2);

@@ -74,7 +74,7 @@ public sealed class LocalAdNetworkTests
         rig.Start();
         rig.At(2.6f);
         var ad = rig.Top!;
-        var closeRect = ad.Object.Child("Close")!.GetComponent<RectTransform>()!;
+        var closeRect = ad.CloseControl.GetComponent<RectTransform>()!;
 
         void ClickAt(Vector2 point)
         {
@@ -152,5 +152,28 @@ public sealed class LocalAdNetworkTests
         host.RunFrames(1);
         Assert.Empty(network.FullScreenAds);
         Assert.Equal(["The ad has already been shown."], failures);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_full_screen_ads_close_control_stands_clear_of_the_banners(int width, int height)
+    {
+        using var rig = new AdsRig(latency: 0.5f);
+        rig.Runtime.ScreenWidth = width;
+        rig.Runtime.ScreenHeight = height;
+        rig.Start();
+        rig.Ads.ShowBanner();
+        rig.Ads.ShowMediumBanner();
+        rig.At(2.6f);
+        var close = rig.Top!.CloseControl.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(rig.SmallBanner.OnScreen && rig.MediumBanner.OnScreen);
+        foreach (var banner in new[] { rig.SmallBanner, rig.MediumBanner })
+        {
+            var r = banner.Object!.GetComponent<RectTransform>()!.ScreenRect;
+            var overlaps = close.X < r.X + r.Width && r.X < close.X + close.Width && close.Y < r.Y + r.Height && r.Y < close.Y + close.Height;
+            Assert.False(overlaps, $"Close at {close} overlaps {banner.Object.Name} at {r}");
+        }
     }
 }

@@ -99,4 +99,44 @@ public sealed class RewardTests
         Assert.Equal(2, rig.Count("HandleRewardedAdLoaded event received"));
         Assert.True(rig.Ads.IsRewardedAvailable());
     }
+
+    [Fact]
+    public void A_one_time_offer_pays_once_hides_its_button_and_comes_back_with_the_next_win()
+    {
+        var panel = new SceneObject("Success panel");
+        var button = new SceneObject("Double");
+        button.Transform.SetParent(panel.Transform, keepWorldPlacement: false);
+        var coins = panel.AddComponent<CoinReward>();
+        coins.coins = 1000;
+        coins.once = true;
+        coins.offer = button;
+        var listener = panel.AddComponent<RewardListener>();
+        listener.listen = RewardEvent.doublereward;
+        listener.onreward.Add(new Binding(coins, typeof(CoinReward).GetMethod(nameof(CoinReward.Pay))!, null));
+        using var rig = new AdsRig(after: () => [panel]);
+        rig.StartPastAppOpen();
+
+        void WatchToTheEnd()
+        {
+            rig.Ads.ShowRewardedAd();
+            rig.Host.Advance(LocalRewardedAd.WatchSeconds + 0.2f);
+            rig.CloseTop();
+            rig.Host.Advance(0.6f);
+        }
+
+        WatchToTheEnd();
+        Assert.Equal(1000, rig.Host.Prefs.GetInt(Keys.Cash));
+        Assert.False(button.ActiveSelf);
+        WatchToTheEnd();
+        Assert.Equal(2, rig.Count(RewardLine));
+        Assert.Equal(1000, rig.Host.Prefs.GetInt(Keys.Cash));
+
+        // The panel of the next win offers it again.
+        panel.SetActive(false);
+        panel.SetActive(true);
+        Assert.True(button.ActiveSelf);
+        WatchToTheEnd();
+        Assert.Equal(2000, rig.Host.Prefs.GetInt(Keys.Cash));
+        rig.AssertNoFailures();
+    }
 }

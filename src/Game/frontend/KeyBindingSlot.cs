@@ -1,0 +1,46 @@
+using DepotRun.Engine;
+
+namespace DepotRun.Game.frontend;
+
+/// <summary>
+/// One key slot of a driving or flying action on the controls page: shows the key bound there
+/// (or "PRESS A KEY" while its panel listens for it); its button calls <see cref="Listen"/>.
+/// </summary>
+public sealed class KeyBindingSlot : Component
+{
+    public const string Waiting = "PRESS A KEY";
+
+    /// <summary>The action, as the input bindings name it ("Throttle", "PitchUp", ...).</summary>
+    public string action = "";
+
+    /// <summary>0 for the first key, 1 for the second.</summary>
+    public int slot;
+
+    public ControlsPanel panel = null!;
+
+    public Text label = null!;
+
+    public void Listen() => panel.Listen(this);
+
+    protected override void OnFrame() =>
+        label.Value = panel.IsListening(this) ? Waiting : NameOf(Runtime.Input.Bindings.KeyAt(action, slot));
+
+    /// <summary>How a key reads on its button.</summary>
+    public static string NameOf(Key key) => key switch
+    {
+        Key.None => "\u2014",
+        >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (key - Key.Digit0))).ToString(),
+        Key.Left => "\u2190",
+        Key.Right => "\u2192",
+        Key.Up => "\u2191",
+        Key.Down => "\u2193",
+        Key.LeftShift => "L SHIFT",
+        Key.RightShift => "R SHIFT",
+        Key.LeftControl => "L CTRL",
+        Key.RightControl => "R CTRL",
+        Key.LeftAlt => "L ALT",
+        Key.RightAlt => "R ALT",
+        Key.Backspace => "BACKSPACE",
+        _ => key.ToString().ToUpperInvariant(),
+    };
+}
