@@ -230,6 +230,7 @@ internal sealed class FileCompiler
                 if (values.Member(component.Type, members, p, at) is { } m)
                     component.Members.Add(m);
             }
+            values.RequiredSet(component.Type, members, json, component.Path);
         }
     }
 }

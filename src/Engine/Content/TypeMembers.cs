@@ -9,23 +9,41 @@ internal sealed class Member
     private readonly FieldInfo? field;
     private readonly PropertyInfo? property;
 
-    public Member(FieldInfo field)
+    public Member(FieldInfo field, NullabilityInfo nullability)
+        : this(field.Name, field.FieldType, nullability, field)
     {
         this.field = field;
-        Name = field.Name;
-        Type = field.FieldType;
     }
 
-    public Member(PropertyInfo property)
+    public Member(PropertyInfo property, NullabilityInfo nullability)
+        : this(property.Name, property.PropertyType, nullability, property)
     {
         this.property = property;
-        Name = property.Name;
-        Type = property.PropertyType;
+    }
+
+    private Member(string name, Type type, NullabilityInfo nullability, MemberInfo declaration)
+    {
+        Name = name;
+        Type = type;
+        Nullability = nullability;
+        AcceptsNull = ValueReader.AcceptsNull(type, nullability) || declaration.IsDefined(typeof(ContentOptionalAttribute));
     }
 
     public string Name { get; }
 
     public Type Type { get; }
+
+    /// <summary>What the declaration says of null, for the member and for the items of a list.</summary>
+    public NullabilityInfo Nullability { get; }
+
+    /// <summary>Declared nullable (or a Nullable struct), or marked <see cref="ContentOptionalAttribute"/>.</summary>
+    public bool AcceptsNull { get; }
+
+    /// <summary>
+    /// A reference (to an object, a component, a template, a sound, a texture) that may not be
+    /// null: the component cannot do without it, so every file that adds one must set it.
+    /// </summary>
+    public bool Required => !AcceptsNull && ValueReader.IsReference(Type);
 
     public void Set(object target, object? value)
     {
@@ -43,6 +61,7 @@ internal sealed class Member
 internal sealed class TypeMembers
 {
     private static readonly ConcurrentDictionary<Type, TypeMembers> Cache = new();
+    private static readonly ConcurrentDictionary<MethodInfo, NullabilityInfo> Arguments = new();
     private readonly Dictionary<string, Member> members = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MethodInfo[]> methods = new(StringComparer.Ordinal);
     private readonly Type type;
@@ -50,6 +69,9 @@ internal sealed class TypeMembers
     private TypeMembers(Type type)
     {
         this.type = type;
+        // The context caches what it has read and is not thread-safe: one per type looked up.
+        var nullability = new NullabilityInfoContext();
+        var required = new List<Member>();
         // Most derived first, so a member hidden with 'new' answers with the derived one.
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
@@ -57,16 +79,17 @@ internal sealed class TypeMembers
             foreach (var f in t.GetFields(declared))
             {
                 if (!f.IsInitOnly && !f.IsLiteral)
-                    members.TryAdd(f.Name, new Member(f));
+                    Add(new Member(f, nullability.Create(f)), required);
             }
             foreach (var p in t.GetProperties(declared))
             {
                 if (p.GetIndexParameters().Length == 0 && p.SetMethod is { IsPublic: true })
-                    members.TryAdd(p.Name, new Member(p));
+                    Add(new Member(p, nullability.Create(p)), required);
             }
         }
+        Required = [.. required];
         foreach (var group in type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
-            .Where(m => !m.IsSpecialName && !m.IsGenericMethodDefinition && m.DeclaringType != typeof(object))
+            .Where(IsBindable)
             .GroupBy(m => m.Name, StringComparer.Ordinal))
         {
             methods[group.Key] = [.. group];
@@ -77,10 +100,31 @@ internal sealed class TypeMembers
 
     public IEnumerable<string> Names => members.Keys;
 
+    /// <summary>The members every file must set (see <see cref="Member.Required"/>).</summary>
+    public IReadOnlyList<Member> Required { get; }
+
     public Member? Find(string name) => members.GetValueOrDefault(name);
 
-    /// <summary>The bindable methods with this name (public, instance, not from <see cref="object"/>).</summary>
+    /// <summary>
+    /// The methods a scene binding (and a script's call) may name: public, of the instance, not
+    /// an accessor or operator, not generic, and not the ones every object has.
+    /// </summary>
     public MethodInfo[] Methods(string name) => methods.GetValueOrDefault(name) ?? [];
+
+    /// <summary>Whether the one parameter of a bound method lets its argument be null.</summary>
+    public static NullabilityInfo Argument(MethodInfo method) =>
+        Arguments.GetOrAdd(method, static m => new NullabilityInfoContext().Create(m.GetParameters()[0]));
+
+    private static bool IsBindable(MethodInfo m) =>
+        !m.IsSpecialName && !m.IsGenericMethodDefinition && m.DeclaringType != typeof(object);
+
+    private void Add(Member member, List<Member> required)
+    {
+        if (!members.TryAdd(member.Name, member))
+            return;
+        if (member.Required)
+            required.Add(member);
+    }
 
     /// <summary>Why a name that is not a settable member cannot be set: it is private, read-only or missing.</summary>
     public string Explain(string name)

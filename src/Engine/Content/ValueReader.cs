@@ -30,15 +30,39 @@ internal sealed class ValueReader(FileCompiler file)
             file.Report(path, $"a public field or settable property of {owner.Name} ({string.Join(", ", members.Names)})", members.Explain(p.Name));
             return null;
         }
-        return Read(member.Type, p.Value, path) is { } value ? new MemberPlan(member, value) : null;
+        if (p.Value.ValueKind == JsonValueKind.Null && member.AcceptsNull)
+            return new MemberPlan(member, ConstantValue.Null);
+        return Read(member.Type, p.Value, path, member.Nullability) is { } value ? new MemberPlan(member, value) : null;
     }
 
-    public ValuePlan? Read(Type declared, JsonElement e, JsonPath path)
+    /// <summary>
+    /// Reports every member the component cannot do without that the file leaves unset; true when
+    /// there was none.
+    /// </summary>
+    public bool RequiredSet(Type owner, TypeMembers members, JsonElement json, JsonPath path)
+    {
+        var ok = true;
+        foreach (var member in members.Required)
+        {
+            if (json.TryGetProperty(member.Name, out _))
+                continue;
+            file.Report(path.Key(member.Name), $"{Describe(member.Type).Noun}, which every {owner.Name} needs", "none");
+            ok = false;
+        }
+        return ok;
+    }
+
+    /// <summary>
+    /// A reader for a value of the declared type. <paramref name="nullability"/> is what the
+    /// declaration says of null; without it (a constant of the file's own keys) null is accepted
+    /// wherever the type can hold it.
+    /// </summary>
+    public ValuePlan? Read(Type declared, JsonElement e, JsonPath path, NullabilityInfo? nullability = null)
     {
         var shape = ShapeOf(declared);
         var type = shape.Type;
         if (e.ValueKind == JsonValueKind.Null)
-            return shape.AcceptsNull ? ConstantValue.Null : Fail(type, e, path);
+            return AcceptsNull(declared, nullability) ? ConstantValue.Null : Fail(type, e, path);
         switch (shape.Kind)
         {
             case Kind.Int:
@@ -72,9 +96,9 @@ internal sealed class ValueReader(FileCompiler file)
             case Kind.Event:
                 return Event(e, path);
             case Kind.Array:
-                return Items(shape.Element!, e, path, type) is { } array ? new ArrayValue(shape.Element!, array) : null;
+                return Items(shape.Element!, e, path, type, nullability?.ElementType) is { } array ? new ArrayValue(shape.Element!, array) : null;
             case Kind.List:
-                return Items(shape.Element!, e, path, type) is { } list ? new ListValue(shape.ListType!, list) : null;
+                return Items(shape.Element!, e, path, type, nullability?.GenericTypeArguments[0]) is { } list ? new ListValue(shape.ListType!, list) : null;
             case Kind.Component:
                 return ComponentRef(type, e, path);
             case Kind.Record when file.Loader.Types.IsOwn(type):
@@ -84,6 +108,16 @@ internal sealed class ValueReader(FileCompiler file)
                 return null;
         }
     }
+
+    /// <summary>True for the kinds of member that point at something of the content: an object, a component, a template, a sound, a texture.</summary>
+    public static bool IsReference(Type declared) =>
+        ShapeOf(declared).Kind is Kind.Object or Kind.Transform or Kind.Component or Kind.Template or Kind.Clip or Kind.Texture;
+
+    /// <summary>Whether null is a value for the declared type: a Nullable struct, or a reference not declared non-nullable.</summary>
+    public static bool AcceptsNull(Type declared, NullabilityInfo? nullability) =>
+        declared.IsValueType
+            ? Nullable.GetUnderlyingType(declared) is not null
+            : nullability is not { WriteState: NullabilityState.NotNull };
 
     /// <summary>What a value of the type looks like in a file, alone and in a list.</summary>
     public static (string Noun, string Plural) Describe(Type type)
@@ -230,7 +264,7 @@ internal sealed class ValueReader(FileCompiler file)
         return new ComponentRef(target.Index, type);
     }
 
-    private ValuePlan[]? Items(Type element, JsonElement e, JsonPath path, Type collection)
+    private ValuePlan[]? Items(Type element, JsonElement e, JsonPath path, Type collection, NullabilityInfo? nullability)
     {
         if (e.ValueKind != JsonValueKind.Array)
         {
@@ -242,7 +276,7 @@ internal sealed class ValueReader(FileCompiler file)
         var ok = true;
         foreach (var item in e.EnumerateArray())
         {
-            var value = Read(element, item, path.At(i));
+            var value = Read(element, item, path.At(i), nullability);
             ok &= value is not null;
             items[i++] = value!;
         }
@@ -271,6 +305,7 @@ internal sealed class ValueReader(FileCompiler file)
             if (m is not null)
                 plans.Add(m);
         }
+        ok &= RequiredSet(type, members, e, path);
         return ok ? new RecordValue(type, [.. plans]) : null;
     }
 
@@ -357,7 +392,7 @@ internal sealed class ValueReader(FileCompiler file)
         }
         var chosen = fitting[0];
         ValuePlan? argument = null;
-        if (arg is { } a && (argument = Read(chosen.GetParameters()[0].ParameterType, a, path.Key("arg"))) is null)
+        if (arg is { } a && (argument = Read(chosen.GetParameters()[0].ParameterType, a, path.Key("arg"), TypeMembers.Argument(chosen))) is null)
             return null;
         return new BindingPlan(target, type, chosen, argument);
     }
@@ -395,7 +430,6 @@ internal sealed class ValueReader(FileCompiler file)
         public Shape(Type declared)
         {
             var underlying = Nullable.GetUnderlyingType(declared);
-            AcceptsNull = !declared.IsValueType || underlying is not null;
             Type = underlying ?? declared;
             var t = Type;
             Element = t.IsArray && t.GetArrayRank() == 1 ? t.GetElementType() : ListElement(t);
@@ -427,8 +461,6 @@ internal sealed class ValueReader(FileCompiler file)
 
         /// <summary>The declared type without its Nullable wrapper.</summary>
         public Type Type { get; }
-
-        public bool AcceptsNull { get; }
 
         public Type? Element { get; }
 

@@ -71,6 +71,17 @@ public sealed class ContentProbe : Component
         SeenAtWake = $"{Caption?.Value}|{Peer?.Count}|{Peer?.Other?.Name}";
 }
 
+/// <summary>A component that cannot do without its references, and two that may stay unset.</summary>
+public sealed class NeedsReferences : Component
+{
+    public SceneObject Target = null!;
+    public Text Caption = null!;
+    public SceneObject[] Stops = [];
+    public AudioClip Sound = null!;
+    [ContentOptional] public SceneObject Found = null!;
+    public SceneObject? Maybe;
+}
+
 /// <summary>Not a component: scene files must not be able to create it.</summary>
 public sealed class NotAComponent
 {
