@@ -89,6 +89,9 @@ internal sealed class FileCompiler
 
     public void Report(JsonPath path, string expected, string found) => problems.Report(file, path.ToString(), expected, found);
 
+    /// <summary>A problem of another file this one uses (a sound, a picture).</summary>
+    public void Report(ContentException problem) => problems.Report(problem);
+
     /// <summary>The object with this id, or null (reported as not a <paramref name="wanted"/>) when the file has none.</summary>
     public ObjectPlan? ObjectById(JsonElement e, JsonPath path, Type wanted)
     {

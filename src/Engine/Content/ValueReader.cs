@@ -70,9 +70,9 @@ internal sealed class ValueReader(FileCompiler file)
             case Kind.Long:
                 return e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var l) ? new ConstantValue(l) : Fail(type, e, path);
             case Kind.Float:
-                return e.ValueKind == JsonValueKind.Number ? new ConstantValue((float)e.GetDouble()) : Fail(type, e, path);
+                return Number(type, e, path, single: true);
             case Kind.Double:
-                return e.ValueKind == JsonValueKind.Number ? new ConstantValue(e.GetDouble()) : Fail(type, e, path);
+                return Number(type, e, path, single: false);
             case Kind.Bool:
                 return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ConstantValue(e.GetBoolean()) : Fail(type, e, path);
             case Kind.String:
@@ -82,7 +82,7 @@ internal sealed class ValueReader(FileCompiler file)
             case Kind.Enum:
                 return Enum(type, e, path);
             case Kind.Numbers:
-                return Numbers(type, e) is { } numbers ? new ConstantValue(numbers) : Fail(type, e, path);
+                return Numbers(type, e, path);
             case Kind.Object:
                 return file.ObjectById(e, path, type) is { } o ? new ObjectRef(o.Index) : null;
             case Kind.Transform:
@@ -194,32 +194,49 @@ internal sealed class ValueReader(FileCompiler file)
         return Fail(type, e, path);
     }
 
+    private ValuePlan? Number(Type type, JsonElement e, JsonPath path, bool single)
+    {
+        if (e.ValueKind != JsonValueKind.Number)
+            return Fail(type, e, path);
+        return Finite(e, path, single) is { } d ? new ConstantValue(single ? (object)(float)d : d) : null;
+    }
+
+    /// <summary>The number, or null (reported) when it lies beyond what a float (or a double) holds.</summary>
+    private double? Finite(JsonElement e, JsonPath path, bool single)
+    {
+        var d = e.GetDouble();
+        if (single ? float.IsFinite((float)d) : double.IsFinite(d))
+            return d;
+        file.Report(path, single ? "a number from -3.4e38 to 3.4e38" : "a number from -1.7e308 to 1.7e308", Found(e));
+        return null;
+    }
+
     /// <summary>A vector, an Euler rotation or a colour from its array of numbers (or a colour's "#rrggbb").</summary>
-    private static object? Numbers(Type type, JsonElement e)
+    private ValuePlan? Numbers(Type type, JsonElement e, JsonPath path)
     {
         if (type == typeof(Color) && e.ValueKind == JsonValueKind.String)
-            return Color.TryParseHex(e.GetString()!, out var hex) ? hex : null;
+            return Color.TryParseHex(e.GetString()!, out var hex) ? new ConstantValue(hex) : Fail(type, e, path);
         if (e.ValueKind != JsonValueKind.Array)
-            return null;
+            return Fail(type, e, path);
         var (min, max) = type == typeof(Vector2) ? (2, 2) : type == typeof(Color) ? (3, 4) : (3, 3);
         var n = e.GetArrayLength();
         if (n < min || n > max)
-            return null;
+            return Fail(type, e, path);
         Span<float> f = stackalloc float[4];
         var i = 0;
         foreach (var item in e.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number)
+                return Fail(type, e, path);
+            if (Finite(item, path.At(i), single: true) is not { } number)
                 return null;
-            f[i++] = (float)item.GetDouble();
+            f[i++] = (float)number;
         }
-        if (type == typeof(Vector2))
-            return new Vector2(f[0], f[1]);
-        if (type == typeof(Vector3))
-            return new Vector3(f[0], f[1], f[2]);
-        if (type == typeof(Quaternion))
-            return MathX.FromEuler(f[0], f[1], f[2]);
-        return new Color(f[0], f[1], f[2], n == 4 ? f[3] : 1f);
+        object value = type == typeof(Vector2) ? new Vector2(f[0], f[1])
+            : type == typeof(Vector3) ? new Vector3(f[0], f[1], f[2])
+            : type == typeof(Quaternion) ? MathX.FromEuler(f[0], f[1], f[2])
+            : new Color(f[0], f[1], f[2], n == 4 ? f[3] : 1f);
+        return new ConstantValue(value);
     }
 
     private ValuePlan? TemplateRef(string path, JsonPath at) =>
@@ -229,24 +246,26 @@ internal sealed class ValueReader(FileCompiler file)
     {
         if (!SceneFileLoader.IsSafeName(name))
             return Unsafe(typeof(AudioClip), name, path);
-        var clip = file.Loader.Assets.Clip(name);
-        if (clip is null)
-        {
+        var (clip, fault) = file.Loader.Assets.Clip(name);
+        if (fault is not null)
+            file.Report(fault);
+        else if (clip is null)
             file.Report(path, Describe(typeof(AudioClip)).Noun, $"\"{name}\", which is not in content/sounds");
-            return null;
-        }
-        return new ConstantValue(clip);
+        return clip is null ? null : new ConstantValue(clip);
     }
 
     private ValuePlan? TextureRef(string name, JsonPath path)
     {
         if (!SceneFileLoader.IsSafeName(name))
             return Unsafe(typeof(Texture), name, path);
-        var texture = file.Loader.Assets.Texture(name);
-        // A missing picture is drawn as a plain colour in play (the library logs it); checking calls it an error.
+        var (texture, fault) = file.Loader.Assets.Texture(name);
+        // A missing or broken picture is drawn as a plain colour in play (the library logs it); checking calls it an error.
         if (texture is null && file.Loader.IsChecking)
         {
-            file.Report(path, Describe(typeof(Texture)).Noun, $"\"{name}\", which is not in content/textures");
+            if (fault is not null)
+                file.Report(fault);
+            else
+                file.Report(path, Describe(typeof(Texture)).Noun, $"\"{name}\", which is not in content/textures");
             return null;
         }
         return new ConstantValue(texture);
