@@ -124,6 +124,16 @@ public sealed class Runtime
             systems.Add(system);
     }
 
+    /// <summary>The system of this type, made and added on first use (one per runtime).</summary>
+    public T GetOrAddSystem<T>() where T : class, IFrameSystem, new()
+    {
+        if (GetSystem<T>() is { } system)
+            return system;
+        var made = new T();
+        systems.Add(made);
+        return made;
+    }
+
     /// <summary>The system of this type, or null when none was added.</summary>
     public T? GetSystem<T>() where T : class, IFrameSystem
     {
