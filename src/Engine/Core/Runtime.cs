@@ -55,7 +55,7 @@ public sealed class Runtime
         Gui = new Gui(this);
         Quality = new QualitySettings();
         Random = new GameRandom(options.Seed);
-        PhysicsFactory = options.PhysicsFactory ?? PhysicsWorlds.Default;
+        PhysicsFactory = options.PhysicsFactory ?? (scene => new JitterWorld(scene));
         Assets = new AssetLibrary(Content, Audio, Log);
         Scenes = new SceneManager(this);
         Scene = new Scene(this, "empty", -1);
@@ -309,7 +309,6 @@ public sealed class Runtime
 
     private void PhysicsStep(Scene scene)
     {
-        Time.InPhysicsStep = true;
         var hooks = scene.PhysicsHooks;
         for (var i = 0; i < hooks.Count; i++)
         {
@@ -319,7 +318,6 @@ public sealed class Runtime
         }
         scene.Physics.Step(GameTime.FixedDelta);
         Time.PhysicsStepCount++;
-        Time.InPhysicsStep = false;
     }
 
     private void RunTimedDestroys()
