@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
 
@@ -84,6 +86,21 @@ internal sealed class ContentJson : IDisposable
         }
     }
 
+    /// <summary>
+    /// A property's name as characters in <paramref name="buffer"/>, without making a string (a big
+    /// scene has tens of thousands of keys); empty when the name holds an escape or does not fit,
+    /// and then only <see cref="JsonProperty.Name"/> gives it.
+    /// </summary>
+    public static ReadOnlySpan<char> NameChars(JsonProperty p, Span<char> buffer) =>
+        Chars(JsonMarshal.GetRawUtf8PropertyName(p), buffer);
+
+    /// <summary>A string value's text to look up: in <paramref name="buffer"/> when it fits without escapes, else as a string.</summary>
+    public static ReadOnlySpan<char> Text(JsonElement e, Span<char> buffer)
+    {
+        var chars = Chars(JsonMarshal.GetRawUtf8Value(e)[1..^1], buffer);
+        return chars.IsEmpty ? e.GetString() : chars;
+    }
+
     public void Dispose()
     {
         document.Dispose();
@@ -119,6 +136,9 @@ internal sealed class ContentJson : IDisposable
         }
         return (bytes, length);
     }
+
+    private static ReadOnlySpan<char> Chars(ReadOnlySpan<byte> raw, Span<char> buffer) =>
+        raw.Length <= buffer.Length && !raw.Contains((byte)'\\') && Encoding.UTF8.TryGetChars(raw, buffer, out var n) ? buffer[..n] : default;
 
     private static int FirstInvalidByte(ReadOnlySpan<byte> text)
     {

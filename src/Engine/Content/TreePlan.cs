@@ -156,7 +156,7 @@ internal sealed class ComponentPlan(int index, Type type, JsonPath path, JsonEle
     public List<MemberPlan> Members { get; } = [];
 }
 
-internal sealed record MemberPlan(Member Member, ValuePlan Value);
+internal readonly record struct MemberPlan(Member Member, ValuePlan Value);
 
 /// <summary>Makes one member value for one copy; mutable values (arrays, lists, events, records) are made anew each time.</summary>
 internal abstract class ValuePlan

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Text.Json;
 
 namespace DepotRun.Engine;
 
@@ -64,6 +65,7 @@ internal sealed class TypeMembers
     private static readonly ConcurrentDictionary<MethodInfo, NullabilityInfo> Arguments = new();
     private readonly Dictionary<string, Member> members = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MethodInfo[]> methods = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, int), MethodInfo[]> byArity = [];
     private readonly Type type;
 
     private TypeMembers(Type type)
@@ -93,6 +95,8 @@ internal sealed class TypeMembers
             .GroupBy(m => m.Name, StringComparer.Ordinal))
         {
             methods[group.Key] = [.. group];
+            foreach (var arity in group.GroupBy(m => m.GetParameters().Length))
+                byArity[(group.Key, arity.Key)] = [.. arity];
         }
     }
 
@@ -105,11 +109,24 @@ internal sealed class TypeMembers
 
     public Member? Find(string name) => members.GetValueOrDefault(name);
 
+    /// <summary>The member a key names, looked up without making a string of the key when it can be.</summary>
+    public Member? Find(JsonProperty key)
+    {
+        Span<char> buffer = stackalloc char[64];
+        var chars = ContentJson.NameChars(key, buffer);
+        if (chars.IsEmpty)
+            return Find(key.Name);
+        return members.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(chars, out var member) ? member : null;
+    }
+
     /// <summary>
     /// The methods a scene binding (and a script's call) may name: public, of the instance, not
     /// an accessor or operator, not generic, and not the ones every object has.
     /// </summary>
     public MethodInfo[] Methods(string name) => methods.GetValueOrDefault(name) ?? [];
+
+    /// <summary>The bindable methods with this name that take this many parameters.</summary>
+    public MethodInfo[] Methods(string name, int parameters) => byArity.GetValueOrDefault((name, parameters)) ?? [];
 
     /// <summary>Whether the one parameter of a bound method lets its argument be null.</summary>
     public static NullabilityInfo Argument(MethodInfo method) =>

@@ -22,17 +22,23 @@ internal sealed class ValueReader(FileCompiler file)
         Read(typeof(T), e, path) is ConstantValue c ? (T?)c.Make([]) : default;
 
     /// <summary>The plan that sets one member from one key, or null when the key or its value is wrong.</summary>
-    public MemberPlan? Member(Type owner, TypeMembers members, JsonProperty p, JsonPath path)
+    /// <param name="owner">the class whose member the key names.</param>
+    /// <param name="members">its members.</param>
+    /// <param name="p">the key and its value.</param>
+    /// <param name="parent">the path of the object holding the key.</param>
+    public MemberPlan? Member(Type owner, TypeMembers members, JsonProperty p, JsonPath parent)
     {
-        var member = members.Find(p.Name);
+        var member = members.Find(p);
         if (member is null)
         {
-            file.Report(path, $"a public field or settable property of {owner.Name} ({string.Join(", ", members.Names)})", members.Explain(p.Name));
+            var name = p.Name;
+            file.Report(parent.Key(name), $"a public field or settable property of {owner.Name} ({string.Join(", ", members.Names)})", members.Explain(name));
             return null;
         }
-        if (p.Value.ValueKind == JsonValueKind.Null && member.AcceptsNull)
+        var e = p.Value;
+        if (e.ValueKind == JsonValueKind.Null && member.AcceptsNull)
             return new MemberPlan(member, ConstantValue.Null);
-        return Read(member.Type, p.Value, path, member.Nullability) is { } value ? new MemberPlan(member, value) : null;
+        return Read(member.Type, e, parent.Key(member.Name), member.Nullability) is { } value ? new MemberPlan(member, value) : null;
     }
 
     /// <summary>
@@ -198,16 +204,19 @@ internal sealed class ValueReader(FileCompiler file)
     {
         if (e.ValueKind != JsonValueKind.Number)
             return Fail(type, e, path);
-        return Finite(e, path, single) is { } d ? new ConstantValue(single ? (object)(float)d : d) : null;
+        return Finite(e, path, -1, single) is { } d ? new ConstantValue(single ? (object)(float)d : d) : null;
     }
 
-    /// <summary>The number, or null (reported) when it lies beyond what a float (or a double) holds.</summary>
-    private double? Finite(JsonElement e, JsonPath path, bool single)
+    /// <summary>
+    /// The number, or null (reported at the path, or at its item <paramref name="item"/> when that
+    /// is 0 or more) when it lies beyond what a float (or a double) holds.
+    /// </summary>
+    private double? Finite(JsonElement e, JsonPath path, int item, bool single)
     {
         var d = e.GetDouble();
         if (single ? float.IsFinite((float)d) : double.IsFinite(d))
             return d;
-        file.Report(path, single ? "a number from -3.4e38 to 3.4e38" : "a number from -1.7e308 to 1.7e308", Found(e));
+        file.Report(item < 0 ? path : path.At(item), single ? "a number from -3.4e38 to 3.4e38" : "a number from -1.7e308 to 1.7e308", Found(e));
         return null;
     }
 
@@ -228,7 +237,7 @@ internal sealed class ValueReader(FileCompiler file)
         {
             if (item.ValueKind != JsonValueKind.Number)
                 return Fail(type, e, path);
-            if (Finite(item, path.At(i), single: true) is not { } number)
+            if (Finite(item, path, i, single: true) is not { } number)
                 return null;
             f[i++] = (float)number;
         }
@@ -291,6 +300,7 @@ internal sealed class ValueReader(FileCompiler file)
             return null;
         }
         var items = new ValuePlan[e.GetArrayLength()];
+        path = path.Linked();
         var i = 0;
         var ok = true;
         foreach (var item in e.EnumerateArray())
@@ -315,14 +325,15 @@ internal sealed class ValueReader(FileCompiler file)
         if (e.ValueKind != JsonValueKind.Object)
             return Fail(type, e, path);
         var members = TypeMembers.Of(type);
-        var plans = new List<MemberPlan>();
+        var plans = new List<MemberPlan>(e.GetPropertyCount());
         var ok = true;
+        path = path.Linked();
         foreach (var p in e.EnumerateObject())
         {
-            var m = Member(type, members, p, path.Key(p.Name));
+            var m = Member(type, members, p, path);
             ok &= m is not null;
-            if (m is not null)
-                plans.Add(m);
+            if (m is { } plan)
+                plans.Add(plan);
         }
         ok &= RequiredSet(type, members, e, path);
         return ok ? new RecordValue(type, [.. plans]) : null;
@@ -335,6 +346,7 @@ internal sealed class ValueReader(FileCompiler file)
         var bindings = new List<BindingPlan>();
         var ok = true;
         var i = 0;
+        path = path.Linked();
         foreach (var item in e.EnumerateArray())
         {
             var binding = Binding(item, path.At(i++));
@@ -353,17 +365,19 @@ internal sealed class ValueReader(FileCompiler file)
             file.Report(path, shape, Found(e));
             return null;
         }
+        path = path.Linked();
         JsonElement? target = null, component = null, method = null, arg = null;
         foreach (var p in e.EnumerateObject())
         {
-            switch (p.Name)
+            var key = p.Name;
+            switch (key)
             {
                 case "target": target = p.Value; break;
                 case "component": component = p.Value; break;
                 case "method": method = p.Value; break;
                 case "arg": arg = p.Value; break;
                 default:
-                    file.Report(path.Key(p.Name), "one of the binding keys (target, component, method, arg)", $"\"{p.Name}\"");
+                    file.Report(path.Key(key), "one of the binding keys (target, component, method, arg)", $"\"{key}\"");
                     return null;
             }
         }
@@ -400,7 +414,7 @@ internal sealed class ValueReader(FileCompiler file)
             return null;
         }
         var arity = arg is null ? 0 : 1;
-        var fitting = candidates.Where(m => m.GetParameters().Length == arity).ToArray();
+        var fitting = members.Methods(name, arity);
         if (fitting.Length != 1)
         {
             var wanted = arity == 0
