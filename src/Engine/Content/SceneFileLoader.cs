@@ -37,6 +37,16 @@ public sealed class SceneFileLoader : ISceneSource
     public IReadOnlyList<SceneObject> Build(Scene scene, BuildEntry entry) => LoadScene("scenes/" + entry.File);
 
     /// <summary>
+    /// Twenty bytes for each byte of the file: about what the scenes of this game allocate on a
+    /// first load, their templates read with them.
+    /// </summary>
+    public long AllocationEstimate(BuildEntry entry)
+    {
+        var file = new FileInfo(Root.PathOf("scenes/" + entry.File));
+        return file.Exists ? file.Length * 20 : 0;
+    }
+
+    /// <summary>
     /// The top-level objects of a scene file (named from the content folder, "scenes/menu.json"),
     /// detached: every member is set, no hook has run. Add them with <see cref="Scene.AddAll"/>.
     /// </summary>

@@ -407,14 +407,14 @@ internal sealed class ValueReader(FileCompiler file)
     {
         var at = path.Key("method");
         var members = TypeMembers.Of(type);
-        var candidates = members.Methods(name);
+        var candidates = members.Bindable(name);
         if (candidates.Length == 0)
         {
             file.Report(at, $"a public instance method of {type.Name}", members.ExplainMethod(name));
             return null;
         }
         var arity = arg is null ? 0 : 1;
-        var fitting = members.Methods(name, arity);
+        var fitting = members.Bindable(name, arity);
         if (fitting.Length != 1)
         {
             var wanted = arity == 0

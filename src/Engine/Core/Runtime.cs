@@ -40,6 +40,7 @@ public sealed class Runtime
     private readonly List<IFrameSystem> systems = [];
     private readonly Dictionary<Type, object> services = [];
     private double physicsAccumulator;
+    private readonly Dictionary<string, long> loadSizes = new(StringComparer.Ordinal);
     private PendingLoad? pendingLoad;
 
     public Runtime(RuntimeOptions options)
@@ -227,20 +228,19 @@ public sealed class Runtime
     }
 
     /// <summary>Replaces the loaded scene at the end of this frame.</summary>
-    internal void RequestLoad(string name, int buildIndex, Func<Scene, IReadOnlyList<SceneObject>> build) =>
-        pendingLoad = new PendingLoad(name, buildIndex, build);
+    internal void RequestLoad(PendingLoad load) => pendingLoad = load;
 
     /// <summary>Replaces the scene at once (hosts and tests use this to start).</summary>
-    internal void LoadNow(string name, int buildIndex, Func<Scene, IReadOnlyList<SceneObject>> build)
+    internal void LoadNow(PendingLoad load)
     {
-        pendingLoad = new PendingLoad(name, buildIndex, build);
+        pendingLoad = load;
         SwitchScene();
     }
 
     /// <summary>Starts on a scene made in code.</summary>
     public Scene NewScene(string name = "scene")
     {
-        LoadNow(name, -1, _ => []);
+        LoadNow(new PendingLoad(name, -1, _ => [], 0));
         return Scene;
     }
 
@@ -365,20 +365,27 @@ public sealed class Runtime
         Scene = scene;
         foreach (var s in survivors)
             scene.Adopt(s);
-        IReadOnlyList<SceneObject> objects;
-        try
+        // What the last load of this scene allocated says best what this one will.
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        using (NoCollections.For(loadSizes.TryGetValue(load.Name, out var size) ? size + size / 4 : load.AllocationEstimate))
         {
-            objects = load.Build(scene);
+            IReadOnlyList<SceneObject> objects;
+            try
+            {
+                objects = load.Build(scene);
+            }
+            catch (ContentException e)
+            {
+                Log.Write($"scene \"{load.Name}\" failed to load: {e.Message}");
+                throw;
+            }
+            scene.AddAll(objects);
         }
-        catch (ContentException e)
-        {
-            Log.Write($"scene \"{load.Name}\" failed to load: {e.Message}");
-            throw;
-        }
-        scene.AddAll(objects);
+        loadSizes[load.Name] = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
-    private sealed record PendingLoad(string Name, int BuildIndex, Func<Scene, IReadOnlyList<SceneObject>> Build);
+    /// <summary>A scene to load: its name and build index, how to build its objects, and about how many bytes that allocates.</summary>
+    internal sealed record PendingLoad(string Name, int BuildIndex, Func<Scene, IReadOnlyList<SceneObject>> Build, long AllocationEstimate);
 }
 
 /// <summary>What a host gives the runtime; everything left empty gets a headless default.</summary>

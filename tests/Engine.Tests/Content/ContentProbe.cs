@@ -48,6 +48,13 @@ public sealed class ContentProbe : Component
     public SceneEvent OnDone = new();
     private int secret = 1;
 
+    /// <summary>Refuses a negative value, as a setter that checks its input does.</summary>
+    public int Laps
+    {
+        get;
+        set => field = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(Laps), "laps cannot be negative");
+    }
+
     public int Clicks { get; private set; }
 
     public int LastArg { get; private set; }

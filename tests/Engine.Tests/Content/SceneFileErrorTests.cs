@@ -108,6 +108,18 @@ public sealed class SceneFileErrorTests
     }
 
     [Fact]
+    public void A_setter_that_refuses_its_value_fails_the_load_naming_the_member()
+    {
+        using var content = new TempContent().Write("scenes/laps.json", WithProbe("\"Laps\": 3}, {\"type\": \"ContentProbe\", \"Laps\": -1"));
+        var (host, loader) = content.Start();
+        using (host)
+        {
+            var e = Assert.Throws<ContentException>(() => loader.LoadScene("scenes/laps.json"));
+            Assert.StartsWith("scenes/laps.json, objects[0].components[1].Laps: expected a value that Laps accepts, found ArgumentOutOfRangeException: laps cannot be negative", e.Message);
+        }
+    }
+
+    [Fact]
     public void A_constructor_that_throws_fails_the_load_but_checking_never_runs_it()
     {
         using var content = new TempContent().Write("scenes/ctor.json", "{\"objects\": [{\"components\": [{\"type\": \"ThrowsWhenCreated\"}]}]}");
