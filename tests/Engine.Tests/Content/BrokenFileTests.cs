@@ -53,6 +53,21 @@ public sealed class BrokenFileTests
             Assert.Equal(0.5f, loader.LoadScene("scenes/a.json")[0].GetComponent<ContentProbe>()!.Sound!.Duration, 3);
     }
 
+    [Fact]
+    public void A_picture_without_its_png_header_is_a_check_error_and_plays_as_a_plain_colour()
+    {
+        using var content = new TempContent()
+            .Write("textures/bricks.png", [.. "GIF89a not a png at all, long enough"u8])
+            .Write("scenes/wall.json", "{\"objects\": [{\"name\": \"Wall\", \"components\": [{\"type\": \"MeshRenderer\", \"Texture\": \"bricks\"}]}]}");
+        Assert.Equal(["textures/bricks.png: expected a PNG image, found a file that does not start with a PNG signature and header"], content.Check());
+        var (host, loader) = content.Start();
+        using (host)
+        {
+            Assert.Null(loader.LoadScene("scenes/wall.json")[0].GetComponent<MeshRenderer>()!.Texture);
+            Assert.Contains(host.Log.Lines, l => l.StartsWith("texture \"bricks\" cannot be used: textures/bricks.png: expected a PNG image", StringComparison.Ordinal));
+        }
+    }
+
     [Theory]
     [InlineData(new byte[] { 0xE9, 0x20 }, 26, 1)]
     [InlineData(new byte[] { 0x0A, 0xC3 }, 27, 2)]
