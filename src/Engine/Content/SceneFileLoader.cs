@@ -8,6 +8,7 @@ namespace DepotRun.Engine;
 public sealed class SceneFileLoader : ISceneSource
 {
     private readonly Dictionary<string, LoadedTemplate> templates = new(StringComparer.Ordinal);
+    private readonly NoCollections loads = new();
     private readonly ContentProblems problems;
 
     /// <summary>A loader for the game: sounds and textures come from the runtime's asset library.</summary>
@@ -36,21 +37,25 @@ public sealed class SceneFileLoader : ISceneSource
     /// <summary>The top-level objects of a build-list entry's file, detached and fully set.</summary>
     public IReadOnlyList<SceneObject> Build(Scene scene, BuildEntry entry) => LoadScene("scenes/" + entry.File);
 
+    public long AllocationEstimate(BuildEntry entry) => AllocationEstimate("scenes/" + entry.File);
+
     /// <summary>
     /// Twenty bytes for each byte of the file: about what the scenes of this game allocate on a
     /// first load, their templates read with them.
     /// </summary>
-    public long AllocationEstimate(BuildEntry entry)
+    private long AllocationEstimate(string file)
     {
-        var file = new FileInfo(Root.PathOf("scenes/" + entry.File));
-        return file.Exists ? file.Length * 20 : 0;
+        if (!IsSafeName(file))
+            return 0;
+        var info = new FileInfo(Root.PathOf(file));
+        return info.Exists ? info.Length * 20 : 0;
     }
 
     /// <summary>
     /// The top-level objects of a scene file (named from the content folder, "scenes/menu.json"),
     /// detached: every member is set, no hook has run. Add them with <see cref="Scene.AddAll"/>.
     /// </summary>
-    public List<SceneObject> LoadScene(string file) => CompileScene(file).Build();
+    public List<SceneObject> LoadScene(string file) => loads.Run(file, AllocationEstimate(file), () => CompileScene(file).Build());
 
     /// <summary>The template at "templates/NAME", read on first use.</summary>
     public Template LoadTemplate(string path) => TemplateForReference(path, null, JsonPath.Root)!.Template;

@@ -40,7 +40,7 @@ public sealed class Runtime
     private readonly List<IFrameSystem> systems = [];
     private readonly Dictionary<Type, object> services = [];
     private double physicsAccumulator;
-    private readonly Dictionary<string, long> loadSizes = new(StringComparer.Ordinal);
+    private readonly NoCollections loads = new();
     private PendingLoad? pendingLoad;
 
     public Runtime(RuntimeOptions options)
@@ -365,9 +365,7 @@ public sealed class Runtime
         Scene = scene;
         foreach (var s in survivors)
             scene.Adopt(s);
-        // What the last load of this scene allocated says best what this one will.
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        using (NoCollections.For(loadSizes.TryGetValue(load.Name, out var size) ? size + size / 4 : load.AllocationEstimate))
+        loads.Run(load.Name, load.AllocationEstimate, () =>
         {
             IReadOnlyList<SceneObject> objects;
             try
@@ -380,8 +378,8 @@ public sealed class Runtime
                 throw;
             }
             scene.AddAll(objects);
-        }
-        loadSizes[load.Name] = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            return objects;
+        });
     }
 
     /// <summary>A scene to load: its name and build index, how to build its objects, and about how many bytes that allocates.</summary>
