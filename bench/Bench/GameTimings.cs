@@ -16,12 +16,16 @@ namespace DepotRun.Bench;
 ///   roundtrips    ten trips menu -> mission -> menu: managed memory and peak working set after each
 ///   flying        mission 10 flown by the auto-pilot, patrols airborne and the cloud spawner full: step median
 ///   handling      each vehicle of the garage on a flat yard: acceleration, brakes, coasting, turning, steering at speed
-/// Run: dotnet run -c Release --project bench/Bench -- game [vehicles|playthroughs|roundtrips|flying|handling|all]
+///   firstload     the gameplay scene loaded first thing in a fresh process (target 120 ms), then again warm;
+///                 run it on its own, as the other timings warm the loader up
+/// Run: dotnet run -c Release --project bench/Bench -- game [vehicles|playthroughs|roundtrips|flying|handling|firstload|all]
 /// </summary>
 public static class GameTimings
 {
     public static void Run(string which)
     {
+        if (which is "firstload" or "all")
+            FirstLoad();
         if (which is "vehicles" or "all")
             Vehicles();
         if (which is "playthroughs" or "all")
@@ -60,6 +64,20 @@ public static class GameTimings
         var spawner = host.Scene.FindFirst<DepotRun.Game.aircombat.Spawner>();
         var population = spawner?.Objectman is { } t ? host.Scene.CountWithTag(t.Build(host.Runtime).Tag) : 0;
         Console.WriteLine($"flying: mission 10, one physics step per frame over 1000 steps: median {median:0.000} ms, p99 {p99:0.000} ms, spawned population {population}");
+    }
+
+    private static void FirstLoad()
+    {
+        using var host = NewHost();
+        var times = new double[3];
+        for (var i = 0; i < times.Length; i++)
+        {
+            var clock = Stopwatch.StartNew();
+            host.Runtime.Scenes.LoadImmediately(SceneList.Gameplay);
+            times[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        var objects = host.Scene.AllObjects().Count();
+        Console.WriteLine($"firstload: gameplay scene ({objects} objects) first load in the process {times[0]:0} ms, then {times[1]:0} ms and {times[2]:0} ms");
     }
 
     private static HeadlessHost NewHost()

@@ -6,10 +6,11 @@ using DepotRun.Engine;
 namespace DepotRun.Bench;
 
 /// <summary>
-/// Loading a scene file of 2,000 objects (200 groups of a parent and nine children, one child
-/// of each group a two-object template copy): renderers, colliders, texts, buttons with
+/// Loading a scene file of 2,000 or 8,000 objects (groups of a parent and nine children, one
+/// child of each group a two-object template copy): renderers, colliders, texts, buttons with
 /// bindings, and a component with object references, arrays and strings on every object.
-/// Target: at most 50 ms for the whole load.
+/// Targets: at most 50 ms for the whole load of 2,000 objects, and a load that grows with the
+/// scene: 8,000 objects at most 4.5 times the time of 2,000.
 /// </summary>
 /// <remarks>
 /// In process: BenchmarkDotNet's separate process looks for a project named like the assembly
@@ -19,7 +20,6 @@ namespace DepotRun.Bench;
 [InProcess]
 public class SceneLoadBench
 {
-    private const int Groups = 200;
     private const int ChildrenPerGroup = 9;
 
     private string directory = "";
@@ -38,6 +38,10 @@ public class SceneLoadBench
 
         public void Pick(int lane) => Picked = lane;
     }
+
+    /// <summary>Groups of ten objects: 2,000 and 8,000 objects in all.</summary>
+    [Params(200, 800)]
+    public int Groups { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -83,7 +87,7 @@ public class SceneLoadBench
 
     private static int CountTree(SceneObject o) => 1 + o.Transform.Children.Sum(c => CountTree(c.SceneObject));
 
-    private static string BigScene()
+    private string BigScene()
     {
         var s = new StringBuilder("{ \"objects\": [\n");
         for (var g = 0; g < Groups; g++)

@@ -32,7 +32,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         var data = Load(clip);
         if (data is null)
-            return StoppedVoice.Instance;
+            return SilentVoice.Instance;
         var slot = data.FreeSlot();
         slot.Start(volume, pitch, loop);
         if (loop && !looping.Contains(slot))
@@ -253,18 +253,5 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             if (Current)
                 slot.Stop();
         }
-    }
-
-    private sealed class StoppedVoice : IVoice
-    {
-        public static readonly StoppedVoice Instance = new();
-
-        public bool IsPlaying => false;
-
-        public void SetVolume(float volume) { }
-
-        public void SetPitch(float pitch) { }
-
-        public void Stop() { }
     }
 }

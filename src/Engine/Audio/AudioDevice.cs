@@ -88,17 +88,22 @@ public sealed class SilentAudioDevice : IAudioDevice
     public IVoice Play(AudioClip clip, float volume, float pitch, bool loop) => SilentVoice.Instance;
 
     public void Update(float realDelta) { }
+}
 
-    private sealed class SilentVoice : IVoice
+/// <summary>A voice that plays nothing: what a device hands out for a sound it cannot play.</summary>
+public sealed class SilentVoice : IVoice
+{
+    public static readonly SilentVoice Instance = new();
+
+    private SilentVoice()
     {
-        public static readonly SilentVoice Instance = new();
-
-        public bool IsPlaying => false;
-
-        public void SetVolume(float volume) { }
-
-        public void SetPitch(float pitch) { }
-
-        public void Stop() { }
     }
+
+    public bool IsPlaying => false;
+
+    public void SetVolume(float volume) { }
+
+    public void SetPitch(float pitch) { }
+
+    public void Stop() { }
 }

@@ -17,39 +17,20 @@ public static class BuildList
     internal static List<BuildEntry> Read(ContentRoot root, ContentProblems problems)
     {
         var entries = new List<BuildEntry>();
-        JsonDocument document;
-        try
+        using var json = ContentJson.Read(root, File, "the build list file", problems);
+        if (json is null)
+            return entries;
+        var list = json.Root;
+        if (list.ValueKind != JsonValueKind.Array)
         {
-            document = JsonDocument.Parse(System.IO.File.ReadAllBytes(root.PathOf(File)), new JsonDocumentOptions
-            {
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problems.Report(File, "", "the build list file", e is FileNotFoundException or DirectoryNotFoundException ? "none" : e.Message);
+            problems.Report(File, "", "an array of {\"index\", \"name\", \"file\"} entries", ValueReader.Found(list));
             return entries;
         }
-        catch (JsonException e)
+        var i = 0;
+        foreach (var e in list.EnumerateArray())
         {
-            problems.Report(File, $"line {e.LineNumber + 1}", "well-formed JSON", e.Message);
-            return entries;
-        }
-        using (document)
-        {
-            var list = document.RootElement;
-            if (list.ValueKind != JsonValueKind.Array)
-            {
-                problems.Report(File, "", "an array of {\"index\", \"name\", \"file\"} entries", ValueReader.Found(list));
-                return entries;
-            }
-            var i = 0;
-            foreach (var e in list.EnumerateArray())
-            {
-                if (Entry(root, e, $"[{i++}]", problems) is { } entry)
-                    Add(entries, entry, $"[{i - 1}]", problems);
-            }
+            if (Entry(root, e, $"[{i++}]", problems) is { } entry)
+                Add(entries, entry, $"[{i - 1}]", problems);
         }
         return entries;
     }
@@ -104,9 +85,10 @@ public static class BuildList
             problems.Report(File, path, "an entry with \"index\", \"name\" and \"file\"", $"no \"{(index is null ? "index" : name is null ? "name" : "file")}\"");
             return null;
         }
-        if (!System.IO.File.Exists(Path.Combine(root.Scenes, file)))
+        var scene = Path.Combine(root.Scenes, file);
+        if (!System.IO.File.Exists(scene))
         {
-            problems.Report(File, $"{path}.file", "a file in content/scenes", $"\"{file}\", which does not exist");
+            problems.Report(File, $"{path}.file", "a file in content/scenes", $"\"{file}\", which {(Directory.Exists(scene) ? "is a folder" : "does not exist")}");
             return null;
         }
         return new BuildEntry(index.Value, name, file);

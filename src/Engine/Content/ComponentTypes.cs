@@ -47,11 +47,11 @@ public sealed class ComponentTypes
     /// The component classes answering to this short name, or to this full name with its
     /// namespace: none, one, or (an ambiguous short name) several.
     /// </summary>
-    public IReadOnlyList<Type> Candidates(string name)
+    public IReadOnlyList<Type> Candidates(ReadOnlySpan<char> name)
     {
-        if (byShortName.TryGetValue(name, out var list))
+        if (byShortName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var list))
             return list;
-        return byFullName.TryGetValue(name, out var type) ? [type] : [];
+        return byFullName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var type) ? [type] : [];
     }
 
     /// <summary>The name a message gives a type: its full name with nested types joined by '.'.</summary>

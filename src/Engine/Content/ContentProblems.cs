@@ -2,11 +2,12 @@ namespace DepotRun.Engine;
 
 /// <summary>
 /// Where content problems go: loading stops at the first (the load fails whole), checking
-/// collects them all, one line each.
+/// collects them all, one line each: a broken sound that many files use is one line.
 /// </summary>
 internal sealed class ContentProblems
 {
     private readonly List<string>? lines;
+    private readonly HashSet<string> seen = new(StringComparer.Ordinal);
 
     private ContentProblems(List<string>? lines) => this.lines = lines;
 
@@ -26,6 +27,7 @@ internal sealed class ContentProblems
     {
         if (lines is null)
             throw problem;
-        lines.Add(problem.Message);
+        if (seen.Add(problem.Message))
+            lines.Add(problem.Message);
     }
 }

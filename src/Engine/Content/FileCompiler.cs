@@ -13,6 +13,9 @@ internal sealed class FileCompiler
     private static readonly string[] ObjectKeys =
         ["id", "name", "tag", "layer", "static", "active", "position", "rotation", "scale", "template", "components", "children"];
 
+    private static readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> ObjectKeyNames =
+        ObjectKeys.ToDictionary(k => k, StringComparer.Ordinal).GetAlternateLookup<ReadOnlySpan<char>>();
+
     private readonly SceneFileLoader loader;
     private readonly ContentProblems problems;
     private readonly string file;
@@ -56,9 +59,10 @@ internal sealed class FileCompiler
                 continue;
             }
             var i = 0;
+            var objects = JsonPath.Root.Key("objects").Linked();
             foreach (var o in p.Value.EnumerateArray())
             {
-                if (CompileObject(o, JsonPath.Root.Key("objects").At(i++)) is { } obj)
+                if (CompileObject(o, objects.At(i++)) is { } obj)
                     plan.Roots.Add(obj);
             }
         }
@@ -89,6 +93,9 @@ internal sealed class FileCompiler
 
     public void Report(JsonPath path, string expected, string found) => problems.Report(file, path.ToString(), expected, found);
 
+    /// <summary>A problem of another file this one uses (a sound, a picture).</summary>
+    public void Report(ContentException problem) => problems.Report(problem);
+
     /// <summary>The object with this id, or null (reported as not a <paramref name="wanted"/>) when the file has none.</summary>
     public ObjectPlan? ObjectById(JsonElement e, JsonPath path, Type wanted)
     {
@@ -97,10 +104,10 @@ internal sealed class FileCompiler
             Report(path, ValueReader.Describe(wanted).Noun, ValueReader.Found(e));
             return null;
         }
-        var id = e.GetString()!;
-        if (ids.TryGetValue(id, out var index))
+        Span<char> buffer = stackalloc char[64];
+        if (ids.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(ContentJson.Text(e, buffer), out var index))
             return plan.Objects[index];
-        Report(path, ValueReader.Describe(wanted).Noun, $"\"{id}\", which no object of this file has as its id");
+        Report(path, ValueReader.Describe(wanted).Noun, $"\"{e.GetString()}\", which no object of this file has as its id");
         return null;
     }
 
@@ -108,10 +115,11 @@ internal sealed class FileCompiler
     public Type? ComponentType(JsonElement e, JsonPath path)
     {
         var types = loader.Types;
-        var name = e.ValueKind == JsonValueKind.String ? e.GetString()! : null;
-        var candidates = name is null ? [] : types.Candidates(name);
+        Span<char> buffer = stackalloc char[64];
+        var candidates = e.ValueKind == JsonValueKind.String ? types.Candidates(ContentJson.Text(e, buffer)) : [];
         if (candidates.Count == 1)
             return candidates[0];
+        var name = e.ValueKind == JsonValueKind.String ? e.GetString()! : null;
         if (candidates.Count == 0)
             Report(path, $"the name of a component class of {types.AssemblyNames}", name is null ? ValueReader.Found(e) : $"\"{name}\"");
         else
@@ -126,14 +134,19 @@ internal sealed class FileCompiler
             Report(path, "an object", ValueReader.Found(e));
             return null;
         }
+        path = path.Linked();
         var obj = new ObjectPlan { Index = plan.Objects.Count };
         plan.Objects.Add(obj);
         string? name = null;
+        Span<char> buffer = stackalloc char[16];
         foreach (var p in e.EnumerateObject())
         {
-            var at = path.Key(p.Name);
+            // JsonProperty.Name makes a new string at every call: a big scene has tens of thousands of keys.
+            if (!ObjectKeyNames.TryGetValue(ContentJson.NameChars(p, buffer), out var key))
+                key = p.Name;
+            var at = path.Key(key);
             var v = p.Value;
-            switch (p.Name)
+            switch (key)
             {
                 case "id":
                     obj.Id = values.Constant<string>(v, at);
@@ -160,14 +173,16 @@ internal sealed class FileCompiler
                         break;
                     }
                     var i = 0;
+                    var children = at.Linked();
+                    obj.Children.Capacity = v.GetArrayLength();
                     foreach (var c in v.EnumerateArray())
                     {
-                        if (CompileObject(c, at.At(i++)) is { } child)
+                        if (CompileObject(c, children.At(i++)) is { } child)
                             obj.Children.Add(child);
                     }
                     break;
                 default:
-                    Report(at, $"one of the object keys ({string.Join(", ", ObjectKeys)})", $"\"{p.Name}\"");
+                    Report(at, $"one of the object keys ({string.Join(", ", ObjectKeys)})", $"\"{key}\"");
                     break;
             }
         }
@@ -194,9 +209,11 @@ internal sealed class FileCompiler
             return;
         }
         var i = 0;
+        path = path.Linked();
+        obj.Components.Capacity = v.GetArrayLength();
         foreach (var c in v.EnumerateArray())
         {
-            var at = path.At(i++);
+            var at = path.At(i++).Linked();
             if (c.ValueKind != JsonValueKind.Object)
             {
                 Report(at, "a component ({\"type\": NAME, ...})", ValueReader.Found(c));
@@ -222,14 +239,16 @@ internal sealed class FileCompiler
             var json = component.Json;
             component.Json = default;
             var members = TypeMembers.Of(component.Type);
+            // Every key but the type is a member.
+            component.Members.Capacity = json.GetPropertyCount() - 1;
             foreach (var p in json.EnumerateObject())
             {
-                if (p.Name == "type")
+                if (p.NameEquals("type"))
                     continue;
-                var at = component.Path.Key(p.Name);
-                if (values.Member(component.Type, members, p, at) is { } m)
+                if (values.Member(component.Type, members, p, component.Path) is { } m)
                     component.Members.Add(m);
             }
+            values.RequiredSet(component.Type, members, json, component.Path);
         }
     }
 }

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace DepotRun.Engine;
 
 /// <summary>
@@ -9,13 +7,8 @@ namespace DepotRun.Engine;
 /// </summary>
 public sealed class SceneFileLoader : ISceneSource
 {
-    private static readonly JsonDocumentOptions JsonOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private readonly Dictionary<string, LoadedTemplate> templates = new(StringComparer.Ordinal);
+    private readonly NoCollections loads = new();
     private readonly ContentProblems problems;
 
     /// <summary>A loader for the game: sounds and textures come from the runtime's asset library.</summary>
@@ -44,11 +37,25 @@ public sealed class SceneFileLoader : ISceneSource
     /// <summary>The top-level objects of a build-list entry's file, detached and fully set.</summary>
     public IReadOnlyList<SceneObject> Build(Scene scene, BuildEntry entry) => LoadScene("scenes/" + entry.File);
 
+    public long AllocationEstimate(BuildEntry entry) => AllocationEstimate("scenes/" + entry.File);
+
+    /// <summary>
+    /// Twenty bytes for each byte of the file: about what the scenes of this game allocate on a
+    /// first load, their templates read with them.
+    /// </summary>
+    private long AllocationEstimate(string file)
+    {
+        if (!IsSafeName(file))
+            return 0;
+        var info = new FileInfo(Root.PathOf(file));
+        return info.Exists ? info.Length * 20 : 0;
+    }
+
     /// <summary>
     /// The top-level objects of a scene file (named from the content folder, "scenes/menu.json"),
     /// detached: every member is set, no hook has run. Add them with <see cref="Scene.AddAll"/>.
     /// </summary>
-    public List<SceneObject> LoadScene(string file) => CompileScene(file).Build();
+    public List<SceneObject> LoadScene(string file) => loads.Run(file, AllocationEstimate(file), () => CompileScene(file).Build());
 
     /// <summary>The template at "templates/NAME", read on first use.</summary>
     public Template LoadTemplate(string path) => TemplateForReference(path, null, JsonPath.Root)!.Template;
@@ -69,8 +76,8 @@ public sealed class SceneFileLoader : ISceneSource
             problems.Report(file, "", "a scene file inside the content folder", $"\"{file}\"");
             return compiler.Plan;
         }
-        using var document = Parse(file);
-        return document is null ? compiler.Plan : compiler.CompileScene(document.RootElement);
+        using var json = ContentJson.Read(Root, file, "a scene file", problems);
+        return json is null ? compiler.Plan : compiler.CompileScene(json.Root);
     }
 
     /// <summary>A template that a member refers to: it need only exist and be valid, even while it is being read.</summary>
@@ -94,9 +101,9 @@ public sealed class SceneFileLoader : ISceneSource
         templates[path] = loaded;
         try
         {
-            using var document = Parse(file);
+            using var json = ContentJson.Read(Root, file, "a template file", problems);
             var compiler = new FileCompiler(this, problems, file);
-            loaded.Plan = document is null ? compiler.Plan : compiler.CompileTemplate(document.RootElement);
+            loaded.Plan = json is null ? compiler.Plan : compiler.CompileTemplate(json.Root);
         }
         catch
         {
@@ -125,34 +132,6 @@ public sealed class SceneFileLoader : ISceneSource
             from.Report(at, expected, found);
         else
             problems.Report(path + ".json", "", expected, found);
-    }
-
-    private JsonDocument? Parse(string file)
-    {
-        try
-        {
-            // From a stream: the parser's buffers are pooled, where a big scene read as one byte
-            // array would land on the large-object heap at every load.
-            using var stream = File.OpenRead(Root.PathOf(file));
-            return JsonDocument.Parse(stream, JsonOptions);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            problems.Report(file, "", "a file in the content folder", "none");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problems.Report(file, "", "a readable file", e.Message);
-        }
-        catch (JsonException e)
-        {
-            var message = e.Message;
-            var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-            if (cut > 0)
-                message = message[..cut];
-            problems.Report(file, $"line {e.LineNumber + 1}", "well-formed JSON (comments and trailing commas are allowed)", message);
-        }
-        return null;
     }
 }
 

@@ -88,13 +88,10 @@ internal sealed class TreePlan(string file)
         {
             m.Member.Set(target, m.Value.Make(objects));
         }
-        catch (TargetInvocationException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw ContentException.At(File, plan.Path.Key(m.Member.Name).ToString(), $"a value that {m.Member.Name} accepts", $"{e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
-        }
-        catch (ArgumentException e)
-        {
-            throw ContentException.At(File, plan.Path.Key(m.Member.Name).ToString(), $"a value that {m.Member.Name} accepts", e.Message);
+            // A setter that refuses the value (or a record's setter inside it).
+            throw ContentException.At(File, plan.Path.Key(m.Member.Name).ToString(), $"a value that {m.Member.Name} accepts", $"{e.GetType().Name}: {e.Message}");
         }
     }
 }
@@ -156,7 +153,7 @@ internal sealed class ComponentPlan(int index, Type type, JsonPath path, JsonEle
     public List<MemberPlan> Members { get; } = [];
 }
 
-internal sealed record MemberPlan(Member Member, ValuePlan Value);
+internal readonly record struct MemberPlan(Member Member, ValuePlan Value);
 
 /// <summary>Makes one member value for one copy; mutable values (arrays, lists, events, records) are made anew each time.</summary>
 internal abstract class ValuePlan

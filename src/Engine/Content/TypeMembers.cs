@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Text.Json;
 
 namespace DepotRun.Engine;
 
@@ -8,31 +9,94 @@ internal sealed class Member
 {
     private readonly FieldInfo? field;
     private readonly PropertyInfo? property;
+    private PropertySetter? setter;
 
-    public Member(FieldInfo field)
+    public Member(FieldInfo field, NullabilityInfo? nullability)
+        : this(field.Name, field.FieldType, nullability, field)
     {
         this.field = field;
-        Name = field.Name;
-        Type = field.FieldType;
     }
 
-    public Member(PropertyInfo property)
+    public Member(PropertyInfo property, NullabilityInfo? nullability)
+        : this(property.Name, property.PropertyType, nullability, property)
     {
         this.property = property;
-        Name = property.Name;
-        Type = property.PropertyType;
+    }
+
+    private Member(string name, Type type, NullabilityInfo? nullability, MemberInfo declaration)
+    {
+        Name = name;
+        Type = type;
+        Nullability = nullability;
+        AcceptsNull = ValueReader.AcceptsNull(type, nullability) || declaration.IsDefined(typeof(ContentOptionalAttribute));
     }
 
     public string Name { get; }
 
     public Type Type { get; }
 
+    /// <summary>What the declaration says of null, for the member and for the items of a list; null for a struct.</summary>
+    public NullabilityInfo? Nullability { get; }
+
+    /// <summary>Declared nullable (or a Nullable struct), or marked <see cref="ContentOptionalAttribute"/>.</summary>
+    public bool AcceptsNull { get; }
+
+    /// <summary>
+    /// A reference (to an object, a component, a template, a sound, a texture) that may not be
+    /// null: the component cannot do without it, so every file that adds one must set it.
+    /// </summary>
+    public bool Required => !AcceptsNull && ValueReader.IsReference(Type);
+
+    /// <summary>Sets the member; what its setter throws comes out as it is.</summary>
     public void Set(object target, object? value)
     {
         if (field is not null)
             field.SetValue(target, value);
         else
-            property!.SetValue(target, value);
+            (setter ??= PropertySetter.For(property!)).Set(target, value);
+    }
+}
+
+/// <summary>
+/// Sets one property through a delegate bound to its setter, made on first use: reflection's
+/// SetValue costs many times a delegate call, and a scene sets tens of thousands of properties.
+/// A property of a struct (a record filled in its box) goes through reflection.
+/// </summary>
+internal abstract class PropertySetter
+{
+    public abstract void Set(object target, object? value);
+
+    public static PropertySetter For(PropertyInfo property)
+    {
+        if (property.DeclaringType is { IsValueType: false } owner)
+        {
+            var typed = typeof(Bound<,>).MakeGenericType(owner, property.PropertyType);
+            return (PropertySetter)Activator.CreateInstance(typed, property.SetMethod)!;
+        }
+        return new Reflected(property);
+    }
+
+    private sealed class Bound<TOwner, TValue>(MethodInfo setter) : PropertySetter
+        where TOwner : class
+    {
+        private readonly Action<TOwner, TValue> set = setter.CreateDelegate<Action<TOwner, TValue>>();
+
+        public override void Set(object target, object? value) => set((TOwner)target, (TValue)value!);
+    }
+
+    private sealed class Reflected(PropertyInfo property) : PropertySetter
+    {
+        public override void Set(object target, object? value)
+        {
+            try
+            {
+                property.SetValue(target, value);
+            }
+            catch (TargetInvocationException e) when (e.InnerException is { } inner)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(inner);
+            }
+        }
     }
 }
 
@@ -43,44 +107,98 @@ internal sealed class Member
 internal sealed class TypeMembers
 {
     private static readonly ConcurrentDictionary<Type, TypeMembers> Cache = new();
+    private static readonly ConcurrentDictionary<MethodInfo, NullabilityInfo> Arguments = new();
     private readonly Dictionary<string, Member> members = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, MethodInfo[]> methods = new(StringComparer.Ordinal);
+    private readonly Lazy<Methods> methods;
     private readonly Type type;
 
     private TypeMembers(Type type)
     {
         this.type = type;
+        // The context caches what it has read and is not thread-safe: one per type looked up.
+        var nullability = new NullabilityInfoContext();
+        var required = new List<Member>();
         // Most derived first, so a member hidden with 'new' answers with the derived one.
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
             const BindingFlags declared = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+            // Only a reference's declaration says anything of null; reading it costs, so structs skip it.
             foreach (var f in t.GetFields(declared))
             {
                 if (!f.IsInitOnly && !f.IsLiteral)
-                    members.TryAdd(f.Name, new Member(f));
+                    Add(new Member(f, f.FieldType.IsValueType ? null : nullability.Create(f)), required);
             }
             foreach (var p in t.GetProperties(declared))
             {
                 if (p.GetIndexParameters().Length == 0 && p.SetMethod is { IsPublic: true })
-                    members.TryAdd(p.Name, new Member(p));
+                    Add(new Member(p, p.PropertyType.IsValueType ? null : nullability.Create(p)), required);
             }
         }
-        foreach (var group in type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
-            .Where(m => !m.IsSpecialName && !m.IsGenericMethodDefinition && m.DeclaringType != typeof(object))
-            .GroupBy(m => m.Name, StringComparer.Ordinal))
-        {
-            methods[group.Key] = [.. group];
-        }
+        Required = [.. required];
+        // Most classes are never the target of a binding: their methods are read when one is.
+        methods = new Lazy<Methods>(() => new Methods(type));
     }
 
     public static TypeMembers Of(Type type) => Cache.GetOrAdd(type, static t => new TypeMembers(t));
 
     public IEnumerable<string> Names => members.Keys;
 
+    /// <summary>The members every file must set (see <see cref="Member.Required"/>).</summary>
+    public IReadOnlyList<Member> Required { get; }
+
     public Member? Find(string name) => members.GetValueOrDefault(name);
 
-    /// <summary>The bindable methods with this name (public, instance, not from <see cref="object"/>).</summary>
-    public MethodInfo[] Methods(string name) => methods.GetValueOrDefault(name) ?? [];
+    /// <summary>The member a key names, looked up without making a string of the key when it can be.</summary>
+    public Member? Find(JsonProperty key)
+    {
+        Span<char> buffer = stackalloc char[64];
+        var chars = ContentJson.NameChars(key, buffer);
+        if (chars.IsEmpty)
+            return Find(key.Name);
+        return members.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(chars, out var member) ? member : null;
+    }
+
+    /// <summary>
+    /// The methods a scene binding (and a script's call) may name: public, of the instance, not
+    /// an accessor or operator, not generic, and not the ones every object has.
+    /// </summary>
+    public MethodInfo[] Bindable(string name) => methods.Value.ByName.GetValueOrDefault(name) ?? [];
+
+    /// <summary>The bindable methods with this name that take this many parameters.</summary>
+    public MethodInfo[] Bindable(string name, int parameters) => methods.Value.ByArity.GetValueOrDefault((name, parameters)) ?? [];
+
+    /// <summary>Whether the one parameter of a bound method lets its argument be null.</summary>
+    public static NullabilityInfo Argument(MethodInfo method) =>
+        Arguments.GetOrAdd(method, static m => new NullabilityInfoContext().Create(m.GetParameters()[0]));
+
+    private static bool IsBindable(MethodInfo m) =>
+        !m.IsSpecialName && !m.IsGenericMethodDefinition && m.DeclaringType != typeof(object);
+
+    /// <summary>A class's bindable methods, by name and by name and parameter count.</summary>
+    private sealed class Methods
+    {
+        public Methods(Type type)
+        {
+            foreach (var group in type.GetMethods(BindingFlags.Public | BindingFlags.Instance).Where(IsBindable).GroupBy(m => m.Name, StringComparer.Ordinal))
+            {
+                ByName[group.Key] = [.. group];
+                foreach (var arity in group.GroupBy(m => m.GetParameters().Length))
+                    ByArity[(group.Key, arity.Key)] = [.. arity];
+            }
+        }
+
+        public Dictionary<string, MethodInfo[]> ByName { get; } = new(StringComparer.Ordinal);
+
+        public Dictionary<(string, int), MethodInfo[]> ByArity { get; } = [];
+    }
+
+    private void Add(Member member, List<Member> required)
+    {
+        if (!members.TryAdd(member.Name, member))
+            return;
+        if (member.Required)
+            required.Add(member);
+    }
 
     /// <summary>Why a name that is not a settable member cannot be set: it is private, read-only or missing.</summary>
     public string Explain(string name)

@@ -22,23 +22,53 @@ internal sealed class ValueReader(FileCompiler file)
         Read(typeof(T), e, path) is ConstantValue c ? (T?)c.Make([]) : default;
 
     /// <summary>The plan that sets one member from one key, or null when the key or its value is wrong.</summary>
-    public MemberPlan? Member(Type owner, TypeMembers members, JsonProperty p, JsonPath path)
+    /// <param name="owner">the class whose member the key names.</param>
+    /// <param name="members">its members.</param>
+    /// <param name="p">the key and its value.</param>
+    /// <param name="parent">the path of the object holding the key.</param>
+    public MemberPlan? Member(Type owner, TypeMembers members, JsonProperty p, JsonPath parent)
     {
-        var member = members.Find(p.Name);
+        var member = members.Find(p);
         if (member is null)
         {
-            file.Report(path, $"a public field or settable property of {owner.Name} ({string.Join(", ", members.Names)})", members.Explain(p.Name));
+            var name = p.Name;
+            file.Report(parent.Key(name), $"a public field or settable property of {owner.Name} ({string.Join(", ", members.Names)})", members.Explain(name));
             return null;
         }
-        return Read(member.Type, p.Value, path) is { } value ? new MemberPlan(member, value) : null;
+        var e = p.Value;
+        if (e.ValueKind == JsonValueKind.Null && member.AcceptsNull)
+            return new MemberPlan(member, ConstantValue.Null);
+        return Read(member.Type, e, parent.Key(member.Name), member.Nullability) is { } value ? new MemberPlan(member, value) : null;
     }
 
-    public ValuePlan? Read(Type declared, JsonElement e, JsonPath path)
+    /// <summary>
+    /// Reports every member the component cannot do without that the file leaves unset; true when
+    /// there was none.
+    /// </summary>
+    public bool RequiredSet(Type owner, TypeMembers members, JsonElement json, JsonPath path)
+    {
+        var ok = true;
+        foreach (var member in members.Required)
+        {
+            if (json.TryGetProperty(member.Name, out _))
+                continue;
+            file.Report(path.Key(member.Name), $"{Describe(member.Type).Noun}, which every {owner.Name} needs", "none");
+            ok = false;
+        }
+        return ok;
+    }
+
+    /// <summary>
+    /// A reader for a value of the declared type. <paramref name="nullability"/> is what the
+    /// declaration says of null; without it (a constant of the file's own keys) null is accepted
+    /// wherever the type can hold it.
+    /// </summary>
+    public ValuePlan? Read(Type declared, JsonElement e, JsonPath path, NullabilityInfo? nullability = null)
     {
         var shape = ShapeOf(declared);
         var type = shape.Type;
         if (e.ValueKind == JsonValueKind.Null)
-            return shape.AcceptsNull ? ConstantValue.Null : Fail(type, e, path);
+            return AcceptsNull(declared, nullability) ? ConstantValue.Null : Fail(type, e, path);
         switch (shape.Kind)
         {
             case Kind.Int:
@@ -46,9 +76,9 @@ internal sealed class ValueReader(FileCompiler file)
             case Kind.Long:
                 return e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var l) ? new ConstantValue(l) : Fail(type, e, path);
             case Kind.Float:
-                return e.ValueKind == JsonValueKind.Number ? new ConstantValue((float)e.GetDouble()) : Fail(type, e, path);
+                return Number(type, e, path, single: true);
             case Kind.Double:
-                return e.ValueKind == JsonValueKind.Number ? new ConstantValue(e.GetDouble()) : Fail(type, e, path);
+                return Number(type, e, path, single: false);
             case Kind.Bool:
                 return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ConstantValue(e.GetBoolean()) : Fail(type, e, path);
             case Kind.String:
@@ -58,7 +88,7 @@ internal sealed class ValueReader(FileCompiler file)
             case Kind.Enum:
                 return Enum(type, e, path);
             case Kind.Numbers:
-                return Numbers(type, e) is { } numbers ? new ConstantValue(numbers) : Fail(type, e, path);
+                return Numbers(type, e, path);
             case Kind.Object:
                 return file.ObjectById(e, path, type) is { } o ? new ObjectRef(o.Index) : null;
             case Kind.Transform:
@@ -72,9 +102,9 @@ internal sealed class ValueReader(FileCompiler file)
             case Kind.Event:
                 return Event(e, path);
             case Kind.Array:
-                return Items(shape.Element!, e, path, type) is { } array ? new ArrayValue(shape.Element!, array) : null;
+                return Items(shape.Element!, e, path, type, nullability?.ElementType) is { } array ? new ArrayValue(shape.Element!, array) : null;
             case Kind.List:
-                return Items(shape.Element!, e, path, type) is { } list ? new ListValue(shape.ListType!, list) : null;
+                return Items(shape.Element!, e, path, type, nullability?.GenericTypeArguments[0]) is { } list ? new ListValue(shape.ListType!, list) : null;
             case Kind.Component:
                 return ComponentRef(type, e, path);
             case Kind.Record when file.Loader.Types.IsOwn(type):
@@ -84,6 +114,16 @@ internal sealed class ValueReader(FileCompiler file)
                 return null;
         }
     }
+
+    /// <summary>True for the kinds of member that point at something of the content: an object, a component, a template, a sound, a texture.</summary>
+    public static bool IsReference(Type declared) =>
+        ShapeOf(declared).Kind is Kind.Object or Kind.Transform or Kind.Component or Kind.Template or Kind.Clip or Kind.Texture;
+
+    /// <summary>Whether null is a value for the declared type: a Nullable struct, or a reference not declared non-nullable.</summary>
+    public static bool AcceptsNull(Type declared, NullabilityInfo? nullability) =>
+        declared.IsValueType
+            ? Nullable.GetUnderlyingType(declared) is not null
+            : nullability is not { WriteState: NullabilityState.NotNull };
 
     /// <summary>What a value of the type looks like in a file, alone and in a list.</summary>
     public static (string Noun, string Plural) Describe(Type type)
@@ -160,32 +200,52 @@ internal sealed class ValueReader(FileCompiler file)
         return Fail(type, e, path);
     }
 
+    private ValuePlan? Number(Type type, JsonElement e, JsonPath path, bool single)
+    {
+        if (e.ValueKind != JsonValueKind.Number)
+            return Fail(type, e, path);
+        return Finite(e, path, -1, single) is { } d ? new ConstantValue(single ? (object)(float)d : d) : null;
+    }
+
+    /// <summary>
+    /// The number, or null (reported at the path, or at its item <paramref name="item"/> when that
+    /// is 0 or more) when it lies beyond what a float (or a double) holds.
+    /// </summary>
+    private double? Finite(JsonElement e, JsonPath path, int item, bool single)
+    {
+        var d = e.GetDouble();
+        if (single ? float.IsFinite((float)d) : double.IsFinite(d))
+            return d;
+        file.Report(item < 0 ? path : path.At(item), single ? "a number from -3.4e38 to 3.4e38" : "a number from -1.7e308 to 1.7e308", Found(e));
+        return null;
+    }
+
     /// <summary>A vector, an Euler rotation or a colour from its array of numbers (or a colour's "#rrggbb").</summary>
-    private static object? Numbers(Type type, JsonElement e)
+    private ValuePlan? Numbers(Type type, JsonElement e, JsonPath path)
     {
         if (type == typeof(Color) && e.ValueKind == JsonValueKind.String)
-            return Color.TryParseHex(e.GetString()!, out var hex) ? hex : null;
+            return Color.TryParseHex(e.GetString()!, out var hex) ? new ConstantValue(hex) : Fail(type, e, path);
         if (e.ValueKind != JsonValueKind.Array)
-            return null;
+            return Fail(type, e, path);
         var (min, max) = type == typeof(Vector2) ? (2, 2) : type == typeof(Color) ? (3, 4) : (3, 3);
         var n = e.GetArrayLength();
         if (n < min || n > max)
-            return null;
+            return Fail(type, e, path);
         Span<float> f = stackalloc float[4];
         var i = 0;
         foreach (var item in e.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number)
+                return Fail(type, e, path);
+            if (Finite(item, path, i, single: true) is not { } number)
                 return null;
-            f[i++] = (float)item.GetDouble();
+            f[i++] = (float)number;
         }
-        if (type == typeof(Vector2))
-            return new Vector2(f[0], f[1]);
-        if (type == typeof(Vector3))
-            return new Vector3(f[0], f[1], f[2]);
-        if (type == typeof(Quaternion))
-            return MathX.FromEuler(f[0], f[1], f[2]);
-        return new Color(f[0], f[1], f[2], n == 4 ? f[3] : 1f);
+        object value = type == typeof(Vector2) ? new Vector2(f[0], f[1])
+            : type == typeof(Vector3) ? new Vector3(f[0], f[1], f[2])
+            : type == typeof(Quaternion) ? MathX.FromEuler(f[0], f[1], f[2])
+            : new Color(f[0], f[1], f[2], n == 4 ? f[3] : 1f);
+        return new ConstantValue(value);
     }
 
     private ValuePlan? TemplateRef(string path, JsonPath at) =>
@@ -195,24 +255,26 @@ internal sealed class ValueReader(FileCompiler file)
     {
         if (!SceneFileLoader.IsSafeName(name))
             return Unsafe(typeof(AudioClip), name, path);
-        var clip = file.Loader.Assets.Clip(name);
-        if (clip is null)
-        {
+        var (clip, fault) = file.Loader.Assets.Clip(name);
+        if (fault is not null)
+            file.Report(fault);
+        else if (clip is null)
             file.Report(path, Describe(typeof(AudioClip)).Noun, $"\"{name}\", which is not in content/sounds");
-            return null;
-        }
-        return new ConstantValue(clip);
+        return clip is null ? null : new ConstantValue(clip);
     }
 
     private ValuePlan? TextureRef(string name, JsonPath path)
     {
         if (!SceneFileLoader.IsSafeName(name))
             return Unsafe(typeof(Texture), name, path);
-        var texture = file.Loader.Assets.Texture(name);
-        // A missing picture is drawn as a plain colour in play (the library logs it); checking calls it an error.
+        var (texture, fault) = file.Loader.Assets.Texture(name);
+        // A missing or broken picture is drawn as a plain colour in play (the library logs it); checking calls it an error.
         if (texture is null && file.Loader.IsChecking)
         {
-            file.Report(path, Describe(typeof(Texture)).Noun, $"\"{name}\", which is not in content/textures");
+            if (fault is not null)
+                file.Report(fault);
+            else
+                file.Report(path, Describe(typeof(Texture)).Noun, $"\"{name}\", which is not in content/textures");
             return null;
         }
         return new ConstantValue(texture);
@@ -230,7 +292,7 @@ internal sealed class ValueReader(FileCompiler file)
         return new ComponentRef(target.Index, type);
     }
 
-    private ValuePlan[]? Items(Type element, JsonElement e, JsonPath path, Type collection)
+    private ValuePlan[]? Items(Type element, JsonElement e, JsonPath path, Type collection, NullabilityInfo? nullability)
     {
         if (e.ValueKind != JsonValueKind.Array)
         {
@@ -238,11 +300,12 @@ internal sealed class ValueReader(FileCompiler file)
             return null;
         }
         var items = new ValuePlan[e.GetArrayLength()];
+        path = path.Linked();
         var i = 0;
         var ok = true;
         foreach (var item in e.EnumerateArray())
         {
-            var value = Read(element, item, path.At(i));
+            var value = Read(element, item, path.At(i), nullability);
             ok &= value is not null;
             items[i++] = value!;
         }
@@ -262,15 +325,17 @@ internal sealed class ValueReader(FileCompiler file)
         if (e.ValueKind != JsonValueKind.Object)
             return Fail(type, e, path);
         var members = TypeMembers.Of(type);
-        var plans = new List<MemberPlan>();
+        var plans = new List<MemberPlan>(e.GetPropertyCount());
         var ok = true;
+        path = path.Linked();
         foreach (var p in e.EnumerateObject())
         {
-            var m = Member(type, members, p, path.Key(p.Name));
+            var m = Member(type, members, p, path);
             ok &= m is not null;
-            if (m is not null)
-                plans.Add(m);
+            if (m is { } plan)
+                plans.Add(plan);
         }
+        ok &= RequiredSet(type, members, e, path);
         return ok ? new RecordValue(type, [.. plans]) : null;
     }
 
@@ -281,6 +346,7 @@ internal sealed class ValueReader(FileCompiler file)
         var bindings = new List<BindingPlan>();
         var ok = true;
         var i = 0;
+        path = path.Linked();
         foreach (var item in e.EnumerateArray())
         {
             var binding = Binding(item, path.At(i++));
@@ -299,17 +365,19 @@ internal sealed class ValueReader(FileCompiler file)
             file.Report(path, shape, Found(e));
             return null;
         }
+        path = path.Linked();
         JsonElement? target = null, component = null, method = null, arg = null;
         foreach (var p in e.EnumerateObject())
         {
-            switch (p.Name)
+            var key = p.Name;
+            switch (key)
             {
                 case "target": target = p.Value; break;
                 case "component": component = p.Value; break;
                 case "method": method = p.Value; break;
                 case "arg": arg = p.Value; break;
                 default:
-                    file.Report(path.Key(p.Name), "one of the binding keys (target, component, method, arg)", $"\"{p.Name}\"");
+                    file.Report(path.Key(key), "one of the binding keys (target, component, method, arg)", $"\"{key}\"");
                     return null;
             }
         }
@@ -339,14 +407,14 @@ internal sealed class ValueReader(FileCompiler file)
     {
         var at = path.Key("method");
         var members = TypeMembers.Of(type);
-        var candidates = members.Methods(name);
+        var candidates = members.Bindable(name);
         if (candidates.Length == 0)
         {
             file.Report(at, $"a public instance method of {type.Name}", members.ExplainMethod(name));
             return null;
         }
         var arity = arg is null ? 0 : 1;
-        var fitting = candidates.Where(m => m.GetParameters().Length == arity).ToArray();
+        var fitting = members.Bindable(name, arity);
         if (fitting.Length != 1)
         {
             var wanted = arity == 0
@@ -357,7 +425,7 @@ internal sealed class ValueReader(FileCompiler file)
         }
         var chosen = fitting[0];
         ValuePlan? argument = null;
-        if (arg is { } a && (argument = Read(chosen.GetParameters()[0].ParameterType, a, path.Key("arg"))) is null)
+        if (arg is { } a && (argument = Read(chosen.GetParameters()[0].ParameterType, a, path.Key("arg"), TypeMembers.Argument(chosen))) is null)
             return null;
         return new BindingPlan(target, type, chosen, argument);
     }
@@ -395,7 +463,6 @@ internal sealed class ValueReader(FileCompiler file)
         public Shape(Type declared)
         {
             var underlying = Nullable.GetUnderlyingType(declared);
-            AcceptsNull = !declared.IsValueType || underlying is not null;
             Type = underlying ?? declared;
             var t = Type;
             Element = t.IsArray && t.GetArrayRank() == 1 ? t.GetElementType() : ListElement(t);
@@ -427,8 +494,6 @@ internal sealed class ValueReader(FileCompiler file)
 
         /// <summary>The declared type without its Nullable wrapper.</summary>
         public Type Type { get; }
-
-        public bool AcceptsNull { get; }
 
         public Type? Element { get; }
 

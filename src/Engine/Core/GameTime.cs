@@ -38,12 +38,6 @@ public sealed class GameTime
     /// <summary>Physics steps run since the runtime started.</summary>
     public long PhysicsStepCount { get; internal set; }
 
-    /// <summary>True while the physics step hooks run, so Delta reads as the fixed step there.</summary>
-    public bool InPhysicsStep { get; internal set; }
-
-    /// <summary>The delta a hook should use: the fixed step inside physics, the frame's delta otherwise.</summary>
-    public float DeltaForHook => InPhysicsStep ? FixedDelta : Delta;
-
     internal void BeginFrame(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta))

@@ -40,6 +40,7 @@ public sealed class Runtime
     private readonly List<IFrameSystem> systems = [];
     private readonly Dictionary<Type, object> services = [];
     private double physicsAccumulator;
+    private readonly NoCollections loads = new();
     private PendingLoad? pendingLoad;
 
     public Runtime(RuntimeOptions options)
@@ -56,7 +57,7 @@ public sealed class Runtime
         Gui = new Gui(this);
         Quality = new QualitySettings();
         Random = new GameRandom(options.Seed);
-        PhysicsFactory = options.PhysicsFactory ?? PhysicsWorlds.Default;
+        PhysicsFactory = options.PhysicsFactory ?? (scene => new JitterWorld(scene));
         Assets = new AssetLibrary(Content, Audio, Log);
         Scenes = new SceneManager(this);
         Scene = new Scene(this, "empty", -1);
@@ -123,6 +124,16 @@ public sealed class Runtime
     {
         if (!systems.Contains(system))
             systems.Add(system);
+    }
+
+    /// <summary>The system of this type, made and added on first use (one per runtime).</summary>
+    public T GetOrAddSystem<T>() where T : class, IFrameSystem, new()
+    {
+        if (GetSystem<T>() is { } system)
+            return system;
+        var made = new T();
+        systems.Add(made);
+        return made;
     }
 
     /// <summary>The system of this type, or null when none was added.</summary>
@@ -219,20 +230,19 @@ public sealed class Runtime
     }
 
     /// <summary>Replaces the loaded scene at the end of this frame.</summary>
-    internal void RequestLoad(string name, int buildIndex, Func<Scene, IReadOnlyList<SceneObject>> build) =>
-        pendingLoad = new PendingLoad(name, buildIndex, build);
+    internal void RequestLoad(PendingLoad load) => pendingLoad = load;
 
     /// <summary>Replaces the scene at once (hosts and tests use this to start).</summary>
-    internal void LoadNow(string name, int buildIndex, Func<Scene, IReadOnlyList<SceneObject>> build)
+    internal void LoadNow(PendingLoad load)
     {
-        pendingLoad = new PendingLoad(name, buildIndex, build);
+        pendingLoad = load;
         SwitchScene();
     }
 
     /// <summary>Starts on a scene made in code.</summary>
     public Scene NewScene(string name = "scene")
     {
-        LoadNow(name, -1, _ => []);
+        LoadNow(new PendingLoad(name, -1, _ => [], 0));
         return Scene;
     }
 
@@ -301,7 +311,6 @@ public sealed class Runtime
 
     private void PhysicsStep(Scene scene)
     {
-        Time.InPhysicsStep = true;
         var hooks = scene.PhysicsHooks;
         for (var i = 0; i < hooks.Count; i++)
         {
@@ -311,7 +320,6 @@ public sealed class Runtime
         }
         scene.Physics.Step(GameTime.FixedDelta);
         Time.PhysicsStepCount++;
-        Time.InPhysicsStep = false;
     }
 
     private void RunTimedDestroys()
@@ -359,20 +367,25 @@ public sealed class Runtime
         Scene = scene;
         foreach (var s in survivors)
             scene.Adopt(s);
-        IReadOnlyList<SceneObject> objects;
-        try
+        loads.Run(load.Name, load.AllocationEstimate, () =>
         {
-            objects = load.Build(scene);
-        }
-        catch (ContentException e)
-        {
-            Log.Write($"scene \"{load.Name}\" failed to load: {e.Message}");
-            throw;
-        }
-        scene.AddAll(objects);
+            IReadOnlyList<SceneObject> objects;
+            try
+            {
+                objects = load.Build(scene);
+            }
+            catch (ContentException e)
+            {
+                Log.Write($"scene \"{load.Name}\" failed to load: {e.Message}");
+                throw;
+            }
+            scene.AddAll(objects);
+            return objects;
+        });
     }
 
-    private sealed record PendingLoad(string Name, int BuildIndex, Func<Scene, IReadOnlyList<SceneObject>> Build);
+    /// <summary>A scene to load: its name and build index, how to build its objects, and about how many bytes that allocates.</summary>
+    internal sealed record PendingLoad(string Name, int BuildIndex, Func<Scene, IReadOnlyList<SceneObject>> Build, long AllocationEstimate);
 }
 
 /// <summary>What a host gives the runtime; everything left empty gets a headless default.</summary>

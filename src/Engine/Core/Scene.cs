@@ -165,8 +165,10 @@ public sealed class Scene
 
     internal void AttachTree(SceneObject obj)
     {
-        foreach (var o in Walk(obj))
-            o.Scene = this;
+        obj.Scene = this;
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            AttachTree(children[i].SceneObject);
     }
 
     /// <summary>Runs the wake and activation hooks of a component whose object is active.</summary>
@@ -317,13 +319,21 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// The object and its descendants, depth first in child order. One stack for the walk, not an
+    /// iterator per level: a walk of a big scene would otherwise cost its depth at every object.
+    /// Children are read as the walk reaches them.
+    /// </summary>
     internal static IEnumerable<SceneObject> Walk(SceneObject o)
     {
-        yield return o;
-        foreach (var child in o.Transform.Children.ToArray())
+        var pending = new Stack<SceneObject>();
+        pending.Push(o);
+        while (pending.TryPop(out var next))
         {
-            foreach (var d in Walk(child.SceneObject))
-                yield return d;
+            yield return next;
+            var children = next.Transform.Children;
+            for (var i = children.Count - 1; i >= 0; i--)
+                pending.Push(children[i].SceneObject);
         }
     }
 

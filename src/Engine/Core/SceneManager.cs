@@ -7,6 +7,9 @@ public sealed record BuildEntry(int Index, string Name, string File);
 public interface ISceneSource
 {
     IReadOnlyList<SceneObject> Build(Scene scene, BuildEntry entry);
+
+    /// <summary>About how many bytes building the entry allocates, before any load of it has shown how many.</summary>
+    long AllocationEstimate(BuildEntry entry);
 }
 
 /// <summary>
@@ -75,16 +78,19 @@ public sealed class SceneManager
     public void LoadImmediately(string name)
     {
         var entry = Find(name) ?? throw new ContentException($"scene \"{name}\" is not in the build list");
-        runtime.LoadNow(entry.Name, entry.Index, scene => BuildScene(scene, entry));
+        runtime.LoadNow(Plan(entry));
     }
 
     public void LoadImmediately(int index)
     {
         var entry = Find(index) ?? throw new ContentException($"no scene with build index {index} in the build list");
-        runtime.LoadNow(entry.Name, entry.Index, scene => BuildScene(scene, entry));
+        runtime.LoadNow(Plan(entry));
     }
 
-    private void Request(BuildEntry entry) => runtime.RequestLoad(entry.Name, entry.Index, scene => BuildScene(scene, entry));
+    private void Request(BuildEntry entry) => runtime.RequestLoad(Plan(entry));
+
+    private Runtime.PendingLoad Plan(BuildEntry entry) =>
+        new(entry.Name, entry.Index, scene => BuildScene(scene, entry), codeScenes.ContainsKey(entry.Name) ? 0 : source?.AllocationEstimate(entry) ?? 0);
 
     private IReadOnlyList<SceneObject> BuildScene(Scene scene, BuildEntry entry)
     {

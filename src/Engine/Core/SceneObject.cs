@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace DepotRun.Engine;
@@ -101,9 +102,9 @@ public sealed class SceneObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class
     {
-        component = GetComponent<T>()!;
+        component = GetComponent<T>();
         return component is not null;
     }
 
@@ -187,28 +188,36 @@ public sealed class SceneObject
 
     internal void ParentChanged() => RefreshActiveInHierarchy();
 
-    /// <summary>Recomputes "active in hierarchy" here and below, running the hooks of what changed.</summary>
+    /// <summary>
+    /// Recomputes "active in hierarchy" here and, when it changed, below, running the hooks of what
+    /// changed. A child's state follows from its own flags and its parent's state alone, so an
+    /// object whose state stays as it was leaves its subtree as it is: building a detached tree
+    /// and adding it to a scene each walk every object once.
+    /// </summary>
     internal void RefreshActiveInHierarchy()
     {
         var parent = Transform.Parent;
         var shouldBeActive = activeSelf && !IsDestroyed && Scene is not null && (parent is null || parent.SceneObject.ActiveInHierarchy);
-        if (shouldBeActive != ActiveInHierarchy)
+        if (shouldBeActive == ActiveInHierarchy)
+            return;
+        ActiveInHierarchy = shouldBeActive;
+        if (shouldBeActive)
         {
-            ActiveInHierarchy = shouldBeActive;
-            if (shouldBeActive)
+            // Copies: a hook may add components or move children while the lists are walked.
+            foreach (var c in components.ToArray())
             {
-                foreach (var c in components.ToArray())
-                {
-                    if (ActiveInHierarchy)
-                        Scene!.Activate(c);
-                }
-            }
-            else
-            {
-                Scene?.Deactivate(this);
+                if (ActiveInHierarchy)
+                    Scene!.Activate(c);
             }
         }
-        foreach (var child in Transform.Children.ToArray())
+        else
+        {
+            Scene?.Deactivate(this);
+        }
+        var children = Transform.Children;
+        if (children.Count == 0)
+            return;
+        foreach (var child in children.ToArray())
             child.SceneObject.RefreshActiveInHierarchy();
     }
 

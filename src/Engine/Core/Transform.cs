@@ -142,9 +142,7 @@ public sealed class Transform
         if (parent is not null && parent.IsChildOf(this))
             throw new InvalidOperationException($"cannot parent '{SceneObject.Path}' under its own descendant '{parent.SceneObject.Path}'");
 
-        var worldPosition = Position;
-        var worldRotation = Rotation;
-        var worldScale = LossyScale;
+        var (worldPosition, worldRotation, worldScale) = keepWorldPlacement ? (Position, Rotation, LossyScale) : default;
 
         var scene = SceneObject.Scene;
         if (Parent is not null)

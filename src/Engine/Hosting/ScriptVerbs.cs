@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 
 namespace DepotRun.Engine;
 
@@ -104,8 +103,7 @@ internal static class ScriptVerbs
         var component = FindComponent(obj, typeName)
             ?? throw new ScriptFailure($"\"{s.Arg(0)}\" has no component {typeName} (it has {string.Join(", ", obj.Components.Select(c => c.GetType().Name))})");
         var parameters = s.Args.Count == 3 ? 1 : 0;
-        var method = component.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public)
-            .FirstOrDefault(m => m.Name == methodName && m.GetParameters().Length == parameters && BelowComponent(m.DeclaringType) && !m.IsSpecialName && !m.ContainsGenericParameters)
+        var method = TypeMembers.Of(component.GetType()).Bindable(methodName, parameters).FirstOrDefault()
             ?? throw new ScriptFailure($"{typeName} has no public method {methodName} with {(parameters == 0 ? "no parameter" : "one parameter")}");
         var argument = parameters == 1 ? Convert(s.Arg(2), method.GetParameters()[0].ParameterType) : null;
         new Binding(component, method, argument).Invoke();

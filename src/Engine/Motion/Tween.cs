@@ -20,13 +20,7 @@ public static class Tween
     private static void Start(SceneObject target, TweenProperty property, object[] parameters)
     {
         var runtime = target.Runtime ?? throw new InvalidOperationException($"'{target.Name}' is not in a scene");
-        var system = runtime.GetSystem<TweenSystem>();
-        if (system is null)
-        {
-            system = new TweenSystem();
-            runtime.AddSystem(system);
-        }
-        system.Start(target, property, TweenRequest.Parse(parameters));
+        runtime.GetOrAddSystem<TweenSystem>().Start(target, property, TweenRequest.Parse(parameters));
     }
 }
 

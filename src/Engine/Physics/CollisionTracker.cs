@@ -55,8 +55,8 @@ internal sealed class CollisionTracker(Runtime runtime, Dictionary<ulong, Collid
             if (b.A.Removed || b.B.Removed)
                 continue;
             var relative = b.A.Velocity - b.B.Velocity;
-            Report(b.A, b.ColliderA, new Collision(b.ColliderB, relative));
-            Report(b.B, b.ColliderB, new Collision(b.ColliderA, -relative));
+            ContactReport.Send(runtime, b.ColliderA, b.A.Transform.SceneObject, HookKind.CollisionBegin, b.ColliderB, new Collision(b.ColliderB, relative));
+            ContactReport.Send(runtime, b.ColliderB, b.B.Transform.SceneObject, HookKind.CollisionBegin, b.ColliderA, new Collision(b.ColliderA, -relative));
         }
         begins.Clear();
         step++;
@@ -103,27 +103,6 @@ internal sealed class CollisionTracker(Runtime runtime, Dictionary<ulong, Collid
         if (shapeIds.TryGetValue(shape2, out var c2) && c2.Body == body)
             return c2;
         return body.Colliders.Count > 0 ? body.Colliders[0] : null;
-    }
-
-    /// <summary>To the collider's object, and to the body's object when that is another one.</summary>
-    private void Report(PhysicsBody body, Collider collider, Collision collision)
-    {
-        Send(collider.SceneObject, collision);
-        if (body.Transform.SceneObject != collider.SceneObject)
-            Send(body.Transform.SceneObject, collision);
-    }
-
-    private void Send(SceneObject target, Collision collision)
-    {
-        if (target.IsDestroyed)
-            return;
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.Enabled && !c.Destroyed)
-                runtime.DispatchContact(c, HookKind.CollisionBegin, collision.Collider, collision);
-        }
     }
 
     private readonly record struct Begin(PhysicsBody A, PhysicsBody B, Collider ColliderA, Collider ColliderB);

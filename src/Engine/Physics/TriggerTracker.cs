@@ -67,8 +67,8 @@ internal sealed class TriggerTracker(Runtime runtime, World world, Dictionary<Ri
                 // A collider that left while earlier reports ran gets its exit and nothing more.
                 if (r.Kind != HookKind.TriggerExit && (r.Trigger.Shape is null || r.Other.Shape is null))
                     continue;
-                Send(r.Trigger, r.Kind, r.Other);
-                Send(r.Other, r.Kind, r.Trigger);
+                ContactReport.Send(runtime, r.Trigger, r.Trigger.AttachedRigidbody?.SceneObject, r.Kind, r.Other, null);
+                ContactReport.Send(runtime, r.Other, r.Other.AttachedRigidbody?.SceneObject, r.Kind, r.Trigger, null);
             }
         }
         finally
@@ -109,27 +109,6 @@ internal sealed class TriggerTracker(Runtime runtime, World world, Dictionary<Ri
             }
             pair.Seen = step;
             reports.Add(new Report(HookKind.TriggerStay, trigger, other));
-        }
-    }
-
-    /// <summary>To the collider's object, and to its body's object when that is another one (a vehicle's root).</summary>
-    private void Send(Collider side, HookKind kind, Collider other)
-    {
-        Send(side.SceneObject, kind, other);
-        if (side.AttachedRigidbody?.SceneObject is { } holder && holder != side.SceneObject)
-            Send(holder, kind, other);
-    }
-
-    private void Send(SceneObject target, HookKind kind, Collider other)
-    {
-        if (target.IsDestroyed)
-            return;
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.Enabled && !c.Destroyed)
-                runtime.DispatchContact(c, kind, other, null);
         }
     }
 

@@ -38,13 +38,7 @@ public sealed class CanvasSystem : IFrameSystem
     /// <summary>The canvas system of a runtime, made and added to its loop on first use.</summary>
     public static CanvasSystem Of(Runtime runtime)
     {
-        var system = runtime.GetSystem<CanvasSystem>();
-        if (system is null)
-        {
-            system = new CanvasSystem();
-            runtime.AddSystem(system);
-        }
-        return system;
+        return runtime.GetOrAddSystem<CanvasSystem>();
     }
 
     public void Update(Runtime runtime)

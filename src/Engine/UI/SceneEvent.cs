@@ -34,20 +34,51 @@ public sealed class SceneEvent
 }
 
 /// <summary>One scene binding: a public instance method of a component, with an optional fixed argument.</summary>
-public sealed class Binding(Component target, System.Reflection.MethodInfo method, object? argument)
+public sealed class Binding
 {
-    public Component Target { get; } = target;
+    private readonly object?[]? arguments;
+    private bool running;
+    private bool reportedLoop;
 
-    public System.Reflection.MethodInfo Method { get; } = method;
+    public Binding(Component target, System.Reflection.MethodInfo method, object? argument)
+    {
+        Target = target;
+        Method = method;
+        Argument = argument;
+        arguments = method.GetParameters().Length == 0 ? null : [argument];
+    }
 
-    public object? Argument { get; } = argument;
+    public Component Target { get; }
 
+    public System.Reflection.MethodInfo Method { get; }
+
+    public object? Argument { get; }
+
+    /// <summary>
+    /// Calls the method, unless this binding is already running further up the stack: a button
+    /// that clicks itself, or two that click each other, would otherwise recurse until the stack
+    /// overflows. The first such call is logged; the running call carries on.
+    /// </summary>
     public void Invoke()
     {
         if (Target.Destroyed)
             return;
-        var args = Method.GetParameters().Length == 0 ? null : new[] { Argument };
-        Target.Runtime.Dispatch(Target, c => Method.Invoke(c, args), $"binding {Method.Name}");
+        if (running)
+        {
+            if (!reportedLoop)
+                Target.Runtime.Log.Write($"binding {this} on '{Target.SceneObject.Path}' is already running; the call it leads back to is not started again");
+            reportedLoop = true;
+            return;
+        }
+        running = true;
+        try
+        {
+            Target.Runtime.Dispatch(Target, c => Method.Invoke(c, arguments), $"binding {Method.Name}");
+        }
+        finally
+        {
+            running = false;
+        }
     }
 
     public override string ToString() => $"{Target.GetType().Name}.{Method.Name}({Argument})";

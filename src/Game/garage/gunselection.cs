@@ -23,7 +23,7 @@ public class gunselection : Component
     public string[] gunnames = [];
     public Text guntext = null!;
     public Text guncost = null!;
-    public SceneObject selectedgun = null!;
+    [ContentOptional] public SceneObject selectedgun = null!;
     public SceneObject buybutton = null!;
     public SceneObject nocash = null!;
     public SceneObject mCam = null!;

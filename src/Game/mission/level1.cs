@@ -10,7 +10,7 @@ namespace DepotRun.Game.mission;
 public class level1 : DestinationZone
 {
     public SceneObject parkingmesh = null!;
-    public SceneObject mainvehicle = null!;
+    [ContentOptional] public SceneObject mainvehicle = null!;
     public SceneObject dummycam = null!;
     public SceneObject maincam = null!;
     public SceneObject? nextpoint;

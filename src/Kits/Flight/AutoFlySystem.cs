@@ -22,13 +22,7 @@ public sealed class AutoFlySystem : IFrameSystem
     /// <summary>Switches the auto-pilot on for the runtime (once; later calls do nothing).</summary>
     public static AutoFlySystem Enable(Runtime runtime)
     {
-        var system = runtime.GetSystem<AutoFlySystem>();
-        if (system is null)
-        {
-            system = new AutoFlySystem();
-            runtime.AddSystem(system);
-        }
-        return system;
+        return runtime.GetOrAddSystem<AutoFlySystem>();
     }
 
     public void Update(Runtime runtime)

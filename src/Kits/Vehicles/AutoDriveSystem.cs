@@ -19,13 +19,7 @@ public sealed class AutoDriveSystem : IFrameSystem
     /// <summary>Switches the auto-driver on for the runtime (once; later calls do nothing).</summary>
     public static AutoDriveSystem Enable(Runtime runtime)
     {
-        var system = runtime.GetSystem<AutoDriveSystem>();
-        if (system is null)
-        {
-            system = new AutoDriveSystem();
-            runtime.AddSystem(system);
-        }
-        return system;
+        return runtime.GetOrAddSystem<AutoDriveSystem>();
     }
 
     public void Update(Runtime runtime)

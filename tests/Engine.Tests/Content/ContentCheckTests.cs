@@ -22,7 +22,7 @@ public sealed class ContentCheckTests
                 "templates/broken.json, object.components[0].Shape: expected a Primitive (Box, Cylinder, Sphere, Plane, Capsule, Cone) or its number, found a string (\"Torus\")",
                 "templates/broken.json, object.components[0].Texture: expected a texture name (content/textures/NAME.png), found \"bricks\", which is not in content/textures",
                 "scenes/menu.json, objects[0].components[0].Count: expected an integer, found a string (\"x\")",
-                "scenes/menu.json, objects[0].components[0].Nope: expected a public field or settable property of ContentProbe (Count, Speed, Weight, Flag, Label, Key, Mode, Size, Offset, Turn, Tint, targets, Points, Other, Anchor, Caption, Peer, Spawn, Sound, Settings, Limit, OnDone, Enabled), found \"Nope\"",
+                "scenes/menu.json, objects[0].components[0].Nope: expected a public field or settable property of ContentProbe (Count, Speed, Weight, Flag, Label, Key, Mode, Size, Offset, Turn, Tint, targets, Points, Other, Anchor, Caption, Peer, Spawn, Sound, Settings, Limit, OnDone, Laps, Enabled), found \"Nope\"",
             ],
             content.Check());
     }

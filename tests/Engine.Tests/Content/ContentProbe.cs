@@ -48,6 +48,13 @@ public sealed class ContentProbe : Component
     public SceneEvent OnDone = new();
     private int secret = 1;
 
+    /// <summary>Refuses a negative value, as a setter that checks its input does.</summary>
+    public int Laps
+    {
+        get;
+        set => field = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(Laps), "laps cannot be negative");
+    }
+
     public int Clicks { get; private set; }
 
     public int LastArg { get; private set; }
@@ -69,6 +76,17 @@ public sealed class ContentProbe : Component
 
     protected internal override void OnLoaded() =>
         SeenAtWake = $"{Caption?.Value}|{Peer?.Count}|{Peer?.Other?.Name}";
+}
+
+/// <summary>A component that cannot do without its references, and two that may stay unset.</summary>
+public sealed class NeedsReferences : Component
+{
+    public SceneObject Target = null!;
+    public Text Caption = null!;
+    public SceneObject[] Stops = [];
+    public AudioClip Sound = null!;
+    [ContentOptional] public SceneObject Found = null!;
+    public SceneObject? Maybe;
 }
 
 /// <summary>Not a component: scene files must not be able to create it.</summary>

@@ -31,6 +31,11 @@ public sealed class SceneFileErrorTests
         { "string in an int array", WithProbe("\"targets\": [1, \"x\"]"), "objects[0].components[0].targets[1]", "expected an integer, found a string (\"x\")" },
         { "fraction for an int", WithProbe("\"Count\": 2.5"), "objects[0].components[0].Count", "expected an integer, found the number 2.5" },
         { "null for a float", WithProbe("\"Speed\": null"), "objects[0].components[0].Speed", "expected a number, found null" },
+        { "a float beyond range", WithProbe("\"Speed\": 1e400"), "objects[0].components[0].Speed", "expected a number from -3.4e38 to 3.4e38, found the number 1e400" },
+        { "a float beyond a float's range", WithProbe("\"Speed\": -3.5e38"), "objects[0].components[0].Speed", "found the number -3.5e38" },
+        { "a double beyond range", WithProbe("\"Weight\": 1e400"), "objects[0].components[0].Weight", "expected a number from -1.7e308 to 1.7e308, found the number 1e400" },
+        { "a vector axis beyond range", "{\"objects\": [{\"position\": [0, 1e400, 0]}]}", "objects[0].position[1]", "found the number 1e400" },
+        { "a list item beyond range", WithProbe("\"Points\": [[0, 0, 1], [1e39, 0, 0]]"), "objects[0].components[0].Points[1][0]", "found the number 1e39" },
         { "two letters for a char", WithProbe("\"Key\": \"yz\""), "objects[0].components[0].Key", "one-character string" },
         { "unknown enum name", WithProbe("\"Mode\": \"Flying\""), "objects[0].components[0].Mode", "(Idle, Racing)" },
         { "short vector", WithProbe("\"Offset\": [1, 2]"), "objects[0].components[0].Offset", "expected [x, y, z], found an array of 2 items" },
@@ -99,6 +104,18 @@ public sealed class SceneFileErrorTests
         {
             var e = Assert.Throws<ContentException>(() => loader.LoadScene("scenes/uses.json"));
             Assert.StartsWith("templates/loop.json, object.children[0].template: expected a template that does not contain a copy of itself", e.Message);
+        }
+    }
+
+    [Fact]
+    public void A_setter_that_refuses_its_value_fails_the_load_naming_the_member()
+    {
+        using var content = new TempContent().Write("scenes/laps.json", WithProbe("\"Laps\": 3}, {\"type\": \"ContentProbe\", \"Laps\": -1"));
+        var (host, loader) = content.Start();
+        using (host)
+        {
+            var e = Assert.Throws<ContentException>(() => loader.LoadScene("scenes/laps.json"));
+            Assert.StartsWith("scenes/laps.json, objects[0].components[1].Laps: expected a value that Laps accepts, found ArgumentOutOfRangeException: laps cannot be negative", e.Message);
         }
     }
 

@@ -116,6 +116,21 @@ public sealed class SceneFileLoaderTests
         }
     }
 
+    [Fact]
+    public void Keys_ids_and_type_names_written_with_escapes_read_as_their_text()
+    {
+        using var content = new TempContent().Write("scenes/escaped.json", """
+            { "objects": [
+                { "\u0069d": "fa\u00e7ade", "components": [ { "type": "Content\u0050robe", "\u0043ount": 3, "Other": "fa\u00e7ade" } ] } ] }
+            """);
+        var (host, loader) = content.Start();
+        using (host)
+        {
+            var probe = loader.LoadScene("scenes/escaped.json")[0].GetComponent<ContentProbe>()!;
+            Assert.Equal((3, "façade"), (probe.Count, probe.Other?.FileId));
+        }
+    }
+
     private const string Truck = """
         // a truck whose driver seat knows its own cab
         { "object": { "id": "truck", "name": "Truck", "tag": "Vehicle", "components": [

@@ -11,12 +11,35 @@ public sealed class TempContent : IDisposable
 
     public ContentRoot Root { get; }
 
-    public TempContent Write(string relative, string text)
+    public TempContent Write(string relative, string text) => Write(relative, System.Text.Encoding.UTF8.GetBytes(text));
+
+    public TempContent Write(string relative, byte[] bytes)
     {
         var path = Root.PathOf(relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
+        File.WriteAllBytes(path, bytes);
         return this;
+    }
+
+    /// <summary>A PCM WAV file of mono 16-bit silence, as the game's sounds are written.</summary>
+    public static byte[] Wav(float seconds, int rate = 22050)
+    {
+        var data = (int)(seconds * rate) * 2;
+        var wav = new byte[44 + data];
+        var w = new BinaryWriter(new MemoryStream(wav));
+        w.Write("RIFF"u8);
+        w.Write(36 + data);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(rate);
+        w.Write(rate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(data);
+        return wav;
     }
 
     /// <summary>A host on this folder with the loader the game would get, the test components included.</summary>
