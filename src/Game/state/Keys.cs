@@ -35,6 +35,9 @@ public static class Keys
     /// <summary>Graphics quality level, a whole number held in a float.</summary>
     public static readonly FloatKey Quality = new("quality", 0f);
 
+    /// <summary>The on-screen driving buttons: 0 shown until the keyboard or a gamepad drives, 1 always, 2 never.</summary>
+    public static readonly IntKey Onscreencontrols = new("onscreencontrols", 0);
+
     /// <summary>Price still to pay for vehicle <paramref name="vehicle"/>; 0 means owned.</summary>
     public static IntKey CostGun(int vehicle) => new("costgun" + vehicle.ToString(CultureInfo.InvariantCulture), 0);
 }
