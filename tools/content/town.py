@@ -204,7 +204,9 @@ def garage():
             obj("Drawer", (0, 0.85, 0), components=[{"type": "draweropener", "startlength": 0, "endlength": 0.45, "speed": 1.0,
                                                    "opened": True, "a": "z"}],
                 children=[box("Front", (0, 0, 0.36), (1.2, 0.22, 0.04), "#d8dade")])]),
-        obj("Apron sensor", (0, 0, 8), components=[trigger_box((14, 3, 14), (0, 1.5, 0)),
+        # The sensor reaches from the road's kerb to the door, so a vehicle stopped anywhere in the
+        # service bay in front of the garage is inside it.
+        obj("Apron sensor", (0, 0, 12.5), components=[trigger_box((14, 3, 23), (0, 1.5, 0)),
                                                    {"type": "playouranim", "anim": "garage_door", "audiosource": "garage_door"}]),
         obj("Roof fans", (0, 8.4, -8), children=[
             obj("Fan", (x, 0, 0), components=[{"type": "FanRotate", "speed": 6, "RotateAxis": "Y"}],
@@ -246,8 +248,10 @@ def office_doors():
     """Doors on the offices facing the west road: they swing open as people walk through them."""
     out = []
     for z in (-60, -30, 30, 60):
+        # The sensor is a ball round the hinge, which the swing turns about: it stays where it is while the
+        # door moves, so a passer-by enters it once and leaves it once.
         out.append(obj("Office door", (-83.85, 0, z - 1.5), id=f"office_door_{z}", components=[
-            {"type": "BoxCollider", "IsTrigger": True, "Center": [1.6, 1.2, 1.5], "Size": [3.4, 2.4, 4.5]},
+            {"type": "SphereCollider", "IsTrigger": True, "Center": [0, 1.2, 0], "Radius": 3.0},
             {"type": "dooropener", "startangle": 0, "endangle": -95, "speed": 0.7, "a": "y"},
             {"type": "Animator", "States": [{"Name": "door1", "Duration": 0.4, "Tracks": [
                 {"Path": "Leaf", "Property": "scale", "Keys": [[0, 1, 1, 1], [0.2, 1.02, 1, 1.02], [0.4, 1, 1, 1]]}]}]},
