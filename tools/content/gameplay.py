@@ -117,9 +117,9 @@ def leg(mission, index, recipe):
         children.append(obj("Arrow", id=arrow_id, tag="arrow", components=[
             {"type": "arrow", "arrowTarget": zone_id}, {"type": "FollowPlayerVehicle", "Offset": [0, ARROW_HEIGHT, 0]}],
             # A dark rim sandwiched in the middle outlines the arrow from above and below alike, so it reads
-            # against the sky and the yellow bays whichever side the camera sees. The nose is raised, so that
-            # the chase camera, behind and a little above, sees the arrow's face and not its edge.
-            children=[obj("Outline", rot=(-35, 0, 0), scale=(0.85, 0.85, 0.85), children=[
+            # against the sky and the yellow bays whichever side the camera sees; the model turns its face
+            # to the camera about the way it points.
+            children=[obj("Outline", scale=(0.85, 0.85, 0.85), components=[{"type": "ArrowFacing"}], children=[
                 box("Shaft", (0, 0, -0.4), (0.5, 0.25, 1.8), "#f2c514", unlit=True),
                 box("Head", (0, 0, 0.8), (1.3, 0.25, 0.9), "#f2a516", unlit=True, rot=(0, 45, 0)),
                 box("Shaft rim", (0, 0, -0.4), (0.72, 0.1, 2.02), "#3a2606", unlit=True),

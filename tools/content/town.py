@@ -150,11 +150,11 @@ def depot():
         kids.append(box("Dock door", (37.05, 2.6, z), (0.1, 3.2, 4.0), "#6d7480"))
     for z in range(-90, -25, 10):
         kids.append(box("Bay line", (22, 0.03, z), (14, 0.01, 0.2), MARK, unlit=True))
-    # Barrels and pallets add life to the yard.
+    # Barrels and pallets add life to the yard; they are solid, so nothing drives or looks through them.
     for (x, z) in [(14, -30), (15, -32), (14, -34), (56, -28), (55, -30)]:
-        kids.append(cyl("Barrel", (x, 0.6, z), 0.8, 1.2, "#2a6fb5"))
+        kids.append(cyl("Barrel", (x, 0.6, z), 0.8, 1.2, "#2a6fb5", collider=True))
     for (x, z) in [(25, -92), (28, -92), (31, -92)]:
-        kids.append(box("Pallet", (x, 0.4, z), (1.6, 0.8, 1.6), "#b08552"))
+        kids.append(box("Pallet", (x, 0.4, z), (1.6, 0.8, 1.6), "#b08552", collider=True))
     return obj("Depot", children=kids)
 
 

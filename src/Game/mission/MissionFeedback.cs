@@ -14,7 +14,7 @@ public class MissionFeedback : Component
     public const string GeneralReason = "Stay clear of hazards and beat the clock.";
 
     /// <summary>How long the hand-over notice stays, in game seconds.</summary>
-    public const float NoticeSeconds = 2.5f;
+    public const float NoticeSeconds = 4f;
 
     /// <summary>How long the reward takes to count up, in real seconds (the panel freezes game time soon after it opens).</summary>
     public const float CountSeconds = 1.2f;
