@@ -70,8 +70,11 @@ public sealed class DestinationMarker : GuideOverlay
         // Off screen (or behind): the way to it across the picture, x right and y down.
         var pointing = onScreen ? Vector2.UnitY : new Vector2(local.X, -local.Y);
         pointing = pointing.LengthSquared() > 1e-6f ? Vector2.Normalize(pointing) : Vector2.UnitY;
-        var at = StepClear(onScreen ? projected!.Value : ToEdge(area, pointing, size), area, size);
-        Placed = new MarkerPlace(at, !onScreen, metres);
+        // Where the mark's middle and the distance's middle sit from the marker's point.
+        var mark = onScreen ? new Vector2(0f, -24f * scale) : Vector2.Zero;
+        var label = onScreen ? new Vector2(0f, -58f * scale) : -pointing * 40f * scale;
+        var at = StepClear(onScreen ? projected!.Value : ToEdge(area, pointing, size), area, scale, mark, label);
+        Placed = new MarkerPlace(at, !onScreen, metres, Box(at + mark, new Vector2(32f * scale)), Box(at + label, LabelHalf(scale)));
         Target = zone;
         if (onScreen)
             DrawPin(gui, at, scale);
@@ -79,7 +82,7 @@ public sealed class DestinationMarker : GuideOverlay
             DrawArrow(gui, at, pointing, scale);
         if (metres != shownMetres)
             (shownMetres, distanceText) = (metres, metres.ToString(CultureInfo.InvariantCulture) + " m");
-        DrawLabel(gui, onScreen ? at - new Vector2(0f, 58f * scale) : at - pointing * 40f * scale, distanceText, scale);
+        DrawLabel(gui, at + label, distanceText, scale);
     }
 
     private static bool Inside(Rect area, Vector2 p, float margin) =>
@@ -95,19 +98,20 @@ public sealed class DestinationMarker : GuideOverlay
         return centre + d * MathF.Min(tx, ty);
     }
 
-    /// <summary>Moves the marker towards the middle of the area until it covers none of the HUD items.</summary>
-    private Vector2 StepClear(Vector2 at, Rect area, float size)
+    /// <summary>Moves the marker towards the middle of the area until neither its mark nor its distance covers a HUD item.</summary>
+    private Vector2 StepClear(Vector2 at, Rect area, float scale, Vector2 mark, Vector2 label)
     {
         var centre = new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f);
-        for (var step = 0; step < 200 && Covers(at, size); step++)
+        for (var step = 0; step < 200 && (Covers(at + mark, new Vector2(32f * scale)) || Covers(at + label, LabelHalf(scale) + new Vector2(4f))); step++)
             at = MathX.MoveTowards(at, centre, 4f);
         return at;
     }
 
-    private bool Covers(Vector2 at, float size)
+    private static Rect Box(Vector2 middle, Vector2 half) => new(middle.X - half.X, middle.Y - half.Y, half.X * 2f, half.Y * 2f);
+
+    private bool Covers(Vector2 middle, Vector2 half)
     {
-        // The marker with its label: a box over the mark and the distance above or beside it.
-        var box = new Rect(at.X - size, at.Y - size * 2f, size * 2f, size * 3f);
+        var box = Box(middle, half);
         foreach (var item in Avoid)
         {
             if (item.SceneObject.ActiveInHierarchy && item.ScreenRect.Overlaps(box))
@@ -115,6 +119,8 @@ public sealed class DestinationMarker : GuideOverlay
         }
         return false;
     }
+
+    private static Vector2 LabelHalf(float scale) => new(38f * scale, 15f * scale);
 
     private static void DrawPin(Gui gui, Vector2 tip, float scale)
     {
@@ -145,12 +151,12 @@ public sealed class DestinationMarker : GuideOverlay
 
     private void DrawLabel(Gui gui, Vector2 centre, string text, float scale)
     {
-        var half = new Vector2(38f * scale, 15f * scale);
+        var half = LabelHalf(scale);
         gui.Quad(centre - half, centre + new Vector2(half.X, -half.Y), centre + half, centre + new Vector2(-half.X, half.Y), LabelBack);
         labelStyle.FontSize = (int)MathF.Round(22f * scale);
         gui.Label(new Rect(centre.X - half.X, centre.Y - half.Y, half.X * 2f, half.Y * 2f), text, labelStyle);
     }
 }
 
-/// <summary>Where the destination marker stands on screen, whether it points off screen, and the distance it shows.</summary>
-public readonly record struct MarkerPlace(Vector2 At, bool OffScreen, int Metres);
+/// <summary>Where the destination marker stands on screen, whether it points off screen, the distance it shows, and the screen areas of its mark and of that distance.</summary>
+public readonly record struct MarkerPlace(Vector2 At, bool OffScreen, int Metres, Rect Mark, Rect Label);

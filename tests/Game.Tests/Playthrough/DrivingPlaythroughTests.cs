@@ -111,6 +111,7 @@ public sealed class DrivingPlaythroughTests
         private readonly MiniMap map;
         private readonly RectTransform timerBox;
         private readonly List<RectTransform> buttons;
+        private readonly List<RectTransform> hudItems;
         private readonly List<Collider> scenery;
         private float sideOn;
         private int roadAheadSeen;
@@ -130,6 +131,7 @@ public sealed class DrivingPlaythroughTests
             buttons = [.. scene.FindAll<Button>(includeInactive: true)
                 .Where(b => b.SceneObject.Path.StartsWith("Canvas/HUD/", StringComparison.Ordinal) || b.SceneObject.Path.StartsWith("Canvas/Driving controls/", StringComparison.Ordinal))
                 .Select(b => b.GetComponent<RectTransform>()!)];
+            hudItems = [timerBox, host.Find("Canvas/HUD/Map").GetComponent<RectTransform>()!, .. buttons];
             // The solid, unmoving parts of the town: buildings, walls, parked cars, trees, the ground.
             scenery = [.. scene.FindAll<Collider>().Where(c => !c.IsTrigger && c.SceneObject.GetComponentInParent<Rigidbody>() is null && c is BoxCollider or CapsuleCollider)];
         }
@@ -156,8 +158,8 @@ public sealed class DrivingPlaythroughTests
             {
                 if (marker.Target != waiting || marker.Placed is not { } placed)
                     Fault($"the guide showed {marker.Target?.SceneObject.Path ?? "nothing"} while {waiting.SceneObject.Path} waited (t={host.Runtime.Time.Now:0.00} {marker.Placed})");
-                else if (timerBox.ScreenRect.Contains(placed.At))
-                    Fault("the guide sat under the countdown");
+                else if (hudItems.FirstOrDefault(h => h.SceneObject.ActiveInHierarchy && (h.ScreenRect.Overlaps(placed.Mark) || h.ScreenRect.Overlaps(placed.Label))) is { } item)
+                    Fault($"the guide sat under {item.SceneObject.Name}");
                 if (map.DestinationDot is null)
                     Fault($"the map did not show {waiting.SceneObject.Path}");
                 pointedAt.Add(waiting);
