@@ -161,4 +161,25 @@ public sealed class FeedbackTests
         Assert.True(drum.Transform.Position.Z > 10.5f, $"at {drum.Transform.Position}");
         Assert.Equal(0.45f, drum.Transform.Position.Y, 0.01f);
     }
+
+    [Fact]
+    public void The_failure_window_waits_a_moment_before_it_grows_into_view()
+    {
+        using var g = new Gameplay([1]).Load();
+        var window = new SceneObject("Window");
+        var intro = window.AddComponent<PanelIntro>();
+        g.Host.Scene.Add(window, g.Panels.failpanel);
+        g.Director.FailWith("You hit a barrel");
+        g.Host.Frame();
+        Assert.True(g.Shown("Fail"));
+        Assert.Equal(Vector3.Zero, window.Transform.LocalScale);
+        g.Host.Advance(intro.delay - 0.1f);
+        Assert.Equal(0f, window.Transform.LocalScale.X);
+        g.Host.Advance(intro.grow + 0.2f);
+        Assert.Equal(Vector3.One, window.Transform.LocalScale);
+        // Time stands still behind the panel by now, and the window stays in view.
+        g.Host.Advance(4f);
+        Assert.Equal(0f, g.Runtime.Time.Scale);
+        Assert.Equal(Vector3.One, window.Transform.LocalScale);
+    }
 }
