@@ -331,14 +331,14 @@ def mission_object(n):
 
 # ---- UI ------------------------------------------------------------------------------------
 
-def panel(name, pid, title, title_color, body, buttons, active=False, size=(620, 420), placements=()):
+def panel(name, pid, title, title_color, body, buttons, active=False, size=(620, 420), placements=(), window=()):
     kids = [
         ui("Title", rect((0.5, 1), (0, -40), (size[0] - 60, 60)), text(title, 44, title_color, bold=True)),
         *body,
         *buttons,
     ]
     return ui(name, stretch(), image("#0b0d1299"), *placements, id=pid, active=active, children=[
-        ui("Window", rect((0.5, 0.5), (0, 0), size), image(PANEL, 24), children=kids)])
+        ui("Window", rect((0.5, 0.5), (0, 0), size), image(PANEL, 24), *window, children=kids)])
 
 
 def gm(method, arg=None):
@@ -415,7 +415,8 @@ def canvas():
     ], [
         button("Restart", "RESTART", rect((0.5, 0), (0, 150), (300, 70)), [gm("Restart")], color=ACCENT),
         button("Home", "HOME", rect((0.5, 0), (0, 60), (300, 64)), [gm("Home")], color="#8fa3b8"),
-    ], placements=[{"type": "AdInterOnShow"}])
+    # The window waits a moment, so the hit that failed the mission is seen first.
+    ], placements=[{"type": "AdInterOnShow"}], window=[{"type": "PanelIntro"}])
     timeup = panel("Time-up panel", "timeuppanel", "TIME UP", BAD, [], [
         button("Restart", "RESTART", rect((0.5, 0), (0, 150), (300, 70)), [gm("Restart")], color=ACCENT),
         button("Home", "HOME", rect((0.5, 0), (0, 60), (300, 64)), [gm("Home")], color="#8fa3b8"),
