@@ -79,39 +79,36 @@ public sealed class GameplaySceneTests
         using var run = new GameplayRun(1);
         var input = run.Host.Runtime.Input;
         var gas = run.Host.Find("Canvas/Driving controls/Gas");
-        var controls = run.Host.Find("Canvas/Driving controls").GetComponent<DrivingControls>()!;
-        input.Pointer = new Vector2(640, 530);
-        run.Panels.Startmission();
-        run.Host.RunFrames(2);
-        Assert.True(gas.ActiveInHierarchy);
+        // Does something, lets two frames pass, and tells whether the buttons show.
+        bool ShownAfter(Action act)
+        {
+            act();
+            run.Host.RunFrames(2);
+            return gas.ActiveInHierarchy;
+        }
 
-        input.KeyDown(Key.W);
-        run.Host.RunFrames(2);
-        Assert.False(gas.ActiveInHierarchy);
-        Assert.False(controls.ButtonsShown);
+        input.Pointer = new Vector2(640, 530);
+        Assert.True(ShownAfter(run.Panels.Startmission));
+        Assert.False(ShownAfter(() => input.KeyDown(Key.W)));
+        Assert.False(run.Host.Find("Canvas/Driving controls").GetComponent<DrivingControls>()!.ButtonsShown);
         // The keyboard still drives with the buttons out of sight.
         run.Host.Advance(1f);
         Assert.True(CarController.PlayerVehicle(run.Host.Scene)!.ForwardSpeed > 1f);
         input.KeyUp(Key.W);
 
         // The mouse moving in the upper half leaves them hidden; over the lower half it brings them back.
-        input.Pointer = new Vector2(700, 200);
-        run.Host.RunFrames(2);
-        Assert.False(gas.ActiveInHierarchy);
-        input.Pointer = new Vector2(760, 600);
-        run.Host.RunFrames(2);
-        Assert.True(gas.ActiveInHierarchy);
-
-        input.KeyDown(Key.Left);
-        run.Host.RunFrames(2);
+        Assert.False(ShownAfter(() => input.Pointer = new Vector2(700, 200)));
+        Assert.True(ShownAfter(() => input.Pointer = new Vector2(760, 600)));
+        Assert.False(ShownAfter(() => input.KeyDown(Key.Left)));
         input.KeyUp(Key.Left);
-        Assert.False(gas.ActiveInHierarchy);
-        input.SetPointerButton(true);
-        run.Host.Frame();
-        input.SetPointerButton(false);
-        input.EndFrame();
-        run.Host.Frame();
-        Assert.True(gas.ActiveInHierarchy);
+        // A click anywhere, the mouse held still.
+        Assert.True(ShownAfter(() =>
+        {
+            input.SetPointerButton(true);
+            run.Host.Frame();
+            input.SetPointerButton(false);
+            input.EndFrame();
+        }));
     }
 
     [Theory]
