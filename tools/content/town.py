@@ -175,9 +175,10 @@ def showroom():
     return obj("Showroom", (-35, 0, -55), children=[
         box("Floor", (0, 0.1, 0), (34, 0.2, 26), "#d8dadf"),
         box("Back wall", (0, 4, -13), (34, 8, 0.4), "#eef0f3", collider=True),
-        box("Glass front L", (-11, 4, 13), (12, 8, 0.2), GLASS),
-        box("Glass front R", (11, 4, 13), (12, 8, 0.2), GLASS),
-        box("Roof", (0, 8.2, 0), (35, 0.4, 27), "#3f4650"),
+        # Glass and roof are solid too: nothing drives through the front, and the camera stays under the roof.
+        box("Glass front L", (-11, 4, 13), (12, 8, 0.2), GLASS, collider=True),
+        box("Glass front R", (11, 4, 13), (12, 8, 0.2), GLASS, collider=True),
+        box("Roof", (0, 8.2, 0), (35, 0.4, 27), "#3f4650", collider=True),
         box("Sign", (0, 9.2, 13.2), (14, 1.6, 0.3), "#1f8fd6"),
         box("Sign text", (0, 9.2, 13.4), (11, 0.7, 0.05), "#ffffff", unlit=True),
         box("Side wall L", (-17, 4, 0), (0.4, 8, 26), "#eef0f3", collider=True),
