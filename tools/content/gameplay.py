@@ -9,6 +9,7 @@ the waypoints the auto-driver follows to it. Run from the repository root:
 import math
 
 import flying
+import town
 from scenekit import box, cyl, obj, write, trigger_box, ui, rect, stretch, image, text, button, on_click
 
 GARAGE = ["pickup", "van", "boxtruck", "towtruck", "carrier"]
@@ -64,13 +65,19 @@ def marking(pos, size, yaw):
     ])
 
 
-def zone_camera(zone_pos, yaw):
-    # A fixed camera off to the side of the zone, looking at it, shown while the bar's work is admired.
-    r = math.radians(yaw + 135)
-    cx, cz = zone_pos[0] + math.sin(r) * 14, zone_pos[2] + math.cos(r) * 14
-    look_yaw = math.degrees(math.atan2(zone_pos[0] - cx, zone_pos[2] - cz))
-    return obj("Zone camera", (cx, 6.5, cz), (18, look_yaw, 0), id=uid("zonecam"), active=False,
-               components=[{"type": "Camera", "Depth": 1, "FieldOfView": 55}])
+def zone_camera(aim, yaw, size):
+    """A fixed camera off to one side of the zone, shown while the delivery is admired: from high and
+    far enough back that the longest vehicle fits whole in the middle of the picture, away from the
+    HUD's corners, it looks at the bay (or where the delivered vehicle is displayed) and turns to the
+    arriving vehicle where it stopped."""
+    r = math.radians(yaw + 150)
+    back = max(15.0, size[2] * 1.55)
+    height = back * 0.7
+    cx, cz = aim[0] + math.sin(r) * back, aim[2] + math.cos(r) * back
+    look_yaw = math.degrees(math.atan2(aim[0] - cx, aim[2] - cz))
+    pitch = math.degrees(math.atan2(height - 1.2, back))
+    return obj("Zone camera", (cx, height, cz), (pitch, look_yaw, 0), id=uid("zonecam"), active=False,
+               components=[{"type": "Camera", "Depth": 1, "FieldOfView": 50}, {"type": "ArrivalCamera"}])
 
 
 def leg(mission, index, recipe):
@@ -81,7 +88,7 @@ def leg(mission, index, recipe):
     children = []
     zone_id = uid(f"m{mission}_zone{index}")
     mark = marking(zpos, zsize, zyaw)
-    cam = zone_camera(zpos, zyaw)
+    cam = zone_camera(recipe.get("dummy_at", zpos), zyaw, zsize)
     zone_fields = {"waitbar": "zonebar"}
     zone_children = []
     extra_components = []
@@ -95,8 +102,9 @@ def leg(mission, index, recipe):
     leg_components = []
     if recipe.get("vehicle"):
         top = kind == "CarDetection1"
+        # A showroom zone shows the dummy named like the arriving vehicle's root, so that root carries the display name.
         story_vehicle = vehicle_instance(recipe["vehicle"], recipe["start"], recipe["start_yaw"], active=recipe.get("vehicle_active", False) and not top,
-                                         id=recipe.get("vehicle_id"))
+                                         name=NAMES[recipe["vehicle"]] if top else None, id=recipe.get("vehicle_id"))
         if top:
             TOP_LEVEL.append(story_vehicle)
             leg_components.append({"type": "PanelSwitch", "Show": [story_vehicle["id"]], "OnActivate": True})
@@ -107,10 +115,11 @@ def leg(mission, index, recipe):
         zone_fields.update({"parkingmesh": mark["id"], "dummycam": cam["id"], "maincam": "main_camera", "nextpoint": None})
         arrow_id = uid(f"m{mission}_arrow{index}")
         children.append(obj("Arrow", id=arrow_id, tag="arrow", components=[
-            {"type": "arrow", "arrowTarget": zone_id}, {"type": "FollowPlayerVehicle"}],
+            {"type": "arrow", "arrowTarget": zone_id}, {"type": "FollowPlayerVehicle", "Offset": [0, ARROW_HEIGHT, 0]}],
             # A dark rim sandwiched in the middle outlines the arrow from above and below alike, so it reads
-            # against the sky and the yellow bays whichever side the camera sees.
-            children=[obj("Outline", scale=(1.25, 1.25, 1.25), children=[
+            # against the sky and the yellow bays whichever side the camera sees; the model turns its face
+            # to the camera about the way it points.
+            children=[obj("Outline", scale=(0.85, 0.85, 0.85), components=[{"type": "ArrowFacing"}], children=[
                 box("Shaft", (0, 0, -0.4), (0.5, 0.25, 1.8), "#f2c514", unlit=True),
                 box("Head", (0, 0, 0.8), (1.3, 0.25, 0.9), "#f2a516", unlit=True, rot=(0, 45, 0)),
                 box("Shaft rim", (0, 0, -0.4), (0.72, 0.1, 2.02), "#3a2606", unlit=True),
@@ -118,6 +127,7 @@ def leg(mission, index, recipe):
     elif kind == "level2":
         dummy = dummy_instance(recipe["vehicle"], zpos, zyaw)
         children.append(dummy)
+        cam["components"][1]["Subject"] = dummy["id"]
         zone_fields.update({"parkingmesh": mark["id"], "mainvehicle": story_vehicle["id"], "dummycam": cam["id"], "maincam": "main_camera",
                             "truck": None, "dummyvehicle": dummy["id"], "nextpoint": None, "extra_disable": []})
     elif kind == "truckDetection":
@@ -126,6 +136,7 @@ def leg(mission, index, recipe):
     elif kind == "CarDetection":
         dummy = dummy_instance(recipe["dummy"], recipe["dummy_at"], recipe["dummy_yaw"])
         children.append(obj("Deck anchor", recipe["dummy_at"], (0, recipe["dummy_yaw"], 0), children=[dict(dummy, position=[0, 0, 0], rotation=[0, 0, 0])]))
+        cam["components"][1]["Subject"] = dummy["id"]
         zone_fields.update({"nextpoint": None, "parkingmesh": mark["id"], "dummyvehicle": dummy["id"], "mainvehicle": story_vehicle["id"],
                             "dummycam": cam["id"], "truck": recipe.get("truck"), "extra_disable": []})
     elif kind == "CarDetection1":
@@ -156,25 +167,44 @@ def leg(mission, index, recipe):
     return obj(f"Leg {index}", id=leg_id, active=index == 1, children=children, components=leg_components or None), zone
 
 
+# The guidance arrow's height over the vehicle's origin: just clear of the car carrier's cab.
+ARROW_HEIGHT = 4.6
+
 NAMES = {"pickup": "Pickup", "van": "Delivery Van", "boxtruck": "Box Truck", "towtruck": "Tow Truck", "carrier": "Car Carrier"}
 
 
+def impact(sound, knock=None, rest=0.0):
+    """The moment of a hazard's hit: its sound, a jolt of the chase camera and, for things that can
+    fall, the part that tips over."""
+    c = {"type": "HazardImpact", "sound": sound, "onimpact": [on_click("main_camera", "ChaseCamera", "Jolt", 0.35)]}
+    if knock:
+        c.update({"knock": knock, "restheight": rest})
+    return c
+
+
 def barrel(x, z):
+    knock = uid("barrel_drum")
     return obj("Hazard barrel", (x, 0, z), components=[
         {"type": "CapsuleCollider", "Center": [0, 0.6, 0], "Radius": 0.45, "Height": 1.2},
-        {"type": "failcall"},
-    ], children=[cyl("Drum", (0, 0.6, 0), 0.9, 1.2, "#d9483b"), cyl("Band", (0, 0.9, 0), 0.92, 0.12, "#f4f1e6")])
+        {"type": "failcall", "reason": "You hit a barrel"},
+        impact("hit", knock, 0.45),
+    ], children=[obj("Drum", id=knock, children=[
+        cyl("Drum", (0, 0.6, 0), 0.9, 1.2, "#d9483b"), cyl("Band", (0, 0.9, 0), 0.92, 0.12, "#f4f1e6")])])
 
 
 def cone_hazard(x, z):
-    return obj("Hazard cone", (x, 0, z), components=[trigger_box((0.9, 1.2, 0.9), (0, 0.6, 0)), {"type": "failcall"}],
-               children=[{"name": "Cone", "position": [0, 0.45, 0], "scale": [0.7, 0.9, 0.7],
-                          "components": [{"type": "MeshRenderer", "Shape": "Cone", "Color": "#f08a12"}]},
-                         box("Base", (0, 0.04, 0), (0.8, 0.08, 0.8), "#222222")])
+    knock = uid("cone")
+    return obj("Hazard cone", (x, 0, z), components=[trigger_box((0.9, 1.2, 0.9), (0, 0.6, 0)),
+                                                   {"type": "failcall", "reason": "You hit a cone"}, impact("hit", knock, 0.35)],
+               children=[obj("Cone", id=knock, children=[
+                   {"name": "Cone", "position": [0, 0.45, 0], "scale": [0.7, 0.9, 0.7],
+                    "components": [{"type": "MeshRenderer", "Shape": "Cone", "Color": "#f08a12"}]},
+                   box("Base", (0, 0.04, 0), (0.8, 0.08, 0.8), "#222222")])])
 
 
 def water(x, z, w, d):
-    return obj("Hazard water", (x, 0, z), components=[trigger_box((w, 2, d), (0, 0.5, 0)), {"type": "failcall"}],
+    return obj("Hazard water", (x, 0, z), components=[trigger_box((w, 2, d), (0, 0.5, 0)),
+                                                    {"type": "failcall", "reason": "Your vehicle fell in the water"}, impact("splash")],
                children=[box("Water", (0, 0.03, 0), (w, 0.02, d), "#2e78b7cc", unlit=False)])
 
 
@@ -267,6 +297,16 @@ MISSIONS = {
         ]},
 }
 
+MAP_SIZE = 200
+
+
+def map_roads():
+    """The town's roads for the HUD map, as the town generator lays them."""
+    length_ns, length_ew = town.Z_MAX - town.Z_MIN, town.X_MAX - town.X_MIN
+    return ([{"Centre": [x, 0], "Size": [town.ROAD_W, length_ns]} for x in town.NS_ROADS]
+            + [{"Centre": [0, z], "Size": [length_ew, town.ROAD_W]} for z in town.EW_ROADS])
+
+
 def mission_object(n):
     if n not in MISSIONS:
         return flying.mission_object(n)
@@ -291,14 +331,14 @@ def mission_object(n):
 
 # ---- UI ------------------------------------------------------------------------------------
 
-def panel(name, pid, title, title_color, body, buttons, active=False, size=(620, 420), placements=()):
+def panel(name, pid, title, title_color, body, buttons, active=False, size=(620, 420), placements=(), window=()):
     kids = [
         ui("Title", rect((0.5, 1), (0, -40), (size[0] - 60, 60)), text(title, 44, title_color, bold=True)),
         *body,
         *buttons,
     ]
     return ui(name, stretch(), image("#0b0d1299"), *placements, id=pid, active=active, children=[
-        ui("Window", rect((0.5, 0.5), (0, 0), size), image(PANEL, 24), children=kids)])
+        ui("Window", rect((0.5, 0.5), (0, 0), size), image(PANEL, 24), *window, children=kids)])
 
 
 def gm(method, arg=None):
@@ -306,16 +346,32 @@ def gm(method, arg=None):
 
 
 def canvas():
+    panels = ["missionpanel", "pausedpanel", "successpanel", "failpanel", "timeuppanel"]
     hud = ui("HUD", stretch(), children=[
-        ui("Timer box", rect((0.5, 1), (0, -44), (220, 64)), image("#1b1f27cc", 16), children=[
-            ui("Timer", stretch(), text("01:30", 40, "#ffffff", bold=True), id="timer_text")]),
-        button("Pause", "II", rect((1, 1), (-56, -52), (76, 76)), [gm("Paused")], color="#1b1f27cc", text_color="#ffffff", size=34, radius=38),
+        ui("Timer box", rect((0.5, 1), (0, -44), (220, 64)), image("#1b1f27cc", 16),
+           {"type": "CountdownWarning", "countdown": "gamemanager", "tick": "tick"}, {"type": "AudioSource", "Volume": 0.8},
+           id="timer_box", children=[ui("Timer", stretch(), text("01:30", 40, "#ffffff", bold=True), id="timer_text")]),
+        button("Pause", "II", rect((1, 1), (-56, -52), (76, 76)), [gm("Paused")], id="btn_pause", color="#1b1f27cc", text_color="#ffffff",
+               size=34, radius=38),
+        # The map turns with the vehicle; the GUI draws its roads and marks over this round backing.
+        ui("Map", rect((0, 1), (MAP_SIZE / 2 + 16, -MAP_SIZE / 2 - 96), (MAP_SIZE, MAP_SIZE)), image("#22303bd9", MAP_SIZE / 2, blocks=False),
+           {"type": "MiniMap", "Roads": map_roads(), "Range": 110, "HiddenUnder": panels}, id="minimap"),
+        ui("Delivered notice", rect((0.5, 1), (0, -130), (420, 64)), image("#1b1f27e6", 20, blocks=False), id="notice", active=False,
+           children=[ui("Text", stretch(), text("Delivered!", 36, GOOD, bold=True), id="notice_text")]),
         ui("Zone bar", rect((0.5, 0), (0, 150), (360, 30)), image("#f2c514", 15, fill="Horizontal", fill_amount=0), id="zonebar", active=False,
-           children=[ui("Zone label", rect((0.5, 1), (0, 22), (360, 30)), text("HOLD STILL", 24, "#ffffff", bold=True)),
-                     # A frame drawn over the fill shows the bar's whole length while it is still empty.
-                     *[ui("Frame", rect(a, (0, 0), size, pivot=a, anchor_max=b), image("#1b1f27", 0, blocks=False))
-                       for a, b, size in [((0, 0), (1, 0), (0, 3)), ((0, 1), (1, 1), (0, 3)),
-                                          ((0, 0), (0, 1), (3, 0)), ((1, 0), (1, 1), (3, 0))]]]),
+           children=[
+               # A dark backing keeps the label readable on any ground, the showroom's white floor too.
+               ui("Zone label", rect((0.5, 1), (0, 26), (230, 38)), image("#1b1f27e0", 19, blocks=False), children=[
+                   ui("Text", stretch(), text("HOLD STILL", 24, "#ffffff", bold=True))]),
+               # A frame drawn over the fill shows the bar's whole length while it is still empty.
+               *[ui("Frame", rect(a, (0, 0), size, pivot=a, anchor_max=b), image("#1b1f27", 0, blocks=False))
+                 for a, b, size in [((0, 0), (1, 0), (0, 3)), ((0, 1), (1, 1), (0, 3)),
+                                    ((0, 0), (0, 1), (3, 0)), ((1, 0), (1, 1), (3, 0))]]]),
+        # The guide to the destination keeps inside this area and off the HUD's items.
+        ui("Guide", stretch(24), {"type": "DestinationMarker", "Area": "guide", "HiddenUnder": panels,
+                                  "Avoid": ["timer_box", "btn_pause", "minimap", "notice", "zonebar", "btn_left", "btn_right", "btn_gas",
+                                            "btn_brake", "btn_handbrake", "btn_horn", "btn_camera"]}, id="guide"),
+        ui("FPS", rect((0, 1), (0, 0), (10, 10)), {"type": "fpsDisplay"}),
     ])
     controls = ui("Driving controls", stretch(), {"type": "DrivingControls", "SteerLeft": "btn_left", "SteerRight": "btn_right",
                                                   "Throttle": "btn_gas", "Brake": "btn_brake", "Handbrake": "btn_handbrake",
@@ -343,7 +399,7 @@ def canvas():
         button("Home", "HOME", rect((0.5, 0.5), (0, -130), (300, 70)), [gm("Home")], color="#8fa3b8"),
     ], placements=[{"type": "AdMediumBannerOnShow"}])
     success = panel("Success panel", "successpanel", "MISSION COMPLETE", GOOD, [
-        ui("Reward", rect((0.5, 0.5), (0, 135), (500, 50)), text("+1000 coins", 34, ACCENT, bold=True)),
+        ui("Reward", rect((0.5, 0.5), (0, 135), (500, 50)), text("+1000 coins", 34, ACCENT, bold=True), id="reward_text"),
         ui("Time label", rect((0.5, 0.5), (-80, 80), (240, 50)), text("Time taken", 28, "#c9d1db")),
         ui("Time taken", rect((0.5, 0.5), (110, 80), (160, 50)), text("00:00", 34, "#ffffff", bold=True), id="timetaken_text"),
     ], [
@@ -355,11 +411,12 @@ def canvas():
     ], placements=[{"type": "AdInterOnShow"}, {"type": "CoinReward", "coins": 1000, "once": True, "offer": "double_button"},
                    {"type": "RewardListener", "listen": "doublereward", "onreward": [on_click("successpanel", "CoinReward", "Pay")]}], size=(620, 540))
     fail = panel("Failure panel", "failpanel", "MISSION FAILED", BAD, [
-        ui("Hint", rect((0.5, 0.5), (0, 70), (520, 60)), text("Stay clear of hazards and beat the clock.", 26, "#c9d1db")),
+        ui("Hint", rect((0.5, 0.5), (0, 70), (520, 60)), text("Stay clear of hazards and beat the clock.", 26, "#c9d1db"), id="fail_reason"),
     ], [
         button("Restart", "RESTART", rect((0.5, 0), (0, 150), (300, 70)), [gm("Restart")], color=ACCENT),
         button("Home", "HOME", rect((0.5, 0), (0, 60), (300, 64)), [gm("Home")], color="#8fa3b8"),
-    ], placements=[{"type": "AdInterOnShow"}])
+    # The window waits a moment, so the hit that failed the mission is seen first.
+    ], placements=[{"type": "AdInterOnShow"}], window=[{"type": "PanelIntro"}])
     timeup = panel("Time-up panel", "timeuppanel", "TIME UP", BAD, [], [
         button("Restart", "RESTART", rect((0.5, 0), (0, 150), (300, 70)), [gm("Restart")], color=ACCENT),
         button("Home", "HOME", rect((0.5, 0), (0, 60), (300, 64)), [gm("Home")], color="#8fa3b8"),
@@ -386,6 +443,9 @@ def main():
         {"type": "TimeController", "timeTM": "timer_text", "timetakentext": "timetaken_text", "timeToCompleteLevels": limits},
         {"type": "AudioSource", "Volume": 0.8},
         {"type": "playhorn", "impact": "horn", "audio": "gamemanager"},
+        {"type": "MissionFeedback", "notice": "notice", "noticetext": "notice_text", "rewardtext": "reward_text", "reasontext": "fail_reason",
+         "deliveredsound": "success", "coinsound": "coin"},
+        {"type": "PauseKeys"},
     ])
     camera = obj("Main Camera", (3, 6, -145), id="main_camera", tag="MainCamera", components=[
         {"type": "Camera", "FieldOfView": 60, "Far": 600},

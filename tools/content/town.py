@@ -150,11 +150,11 @@ def depot():
         kids.append(box("Dock door", (37.05, 2.6, z), (0.1, 3.2, 4.0), "#6d7480"))
     for z in range(-90, -25, 10):
         kids.append(box("Bay line", (22, 0.03, z), (14, 0.01, 0.2), MARK, unlit=True))
-    # Barrels and pallets add life to the yard.
+    # Barrels and pallets add life to the yard; they are solid, so nothing drives or looks through them.
     for (x, z) in [(14, -30), (15, -32), (14, -34), (56, -28), (55, -30)]:
-        kids.append(cyl("Barrel", (x, 0.6, z), 0.8, 1.2, "#2a6fb5"))
+        kids.append(cyl("Barrel", (x, 0.6, z), 0.8, 1.2, "#2a6fb5", collider=True))
     for (x, z) in [(25, -92), (28, -92), (31, -92)]:
-        kids.append(box("Pallet", (x, 0.4, z), (1.6, 0.8, 1.6), "#b08552"))
+        kids.append(box("Pallet", (x, 0.4, z), (1.6, 0.8, 1.6), "#b08552", collider=True))
     return obj("Depot", children=kids)
 
 
@@ -175,9 +175,10 @@ def showroom():
     return obj("Showroom", (-35, 0, -55), children=[
         box("Floor", (0, 0.1, 0), (34, 0.2, 26), "#d8dadf"),
         box("Back wall", (0, 4, -13), (34, 8, 0.4), "#eef0f3", collider=True),
-        box("Glass front L", (-11, 4, 13), (12, 8, 0.2), GLASS),
-        box("Glass front R", (11, 4, 13), (12, 8, 0.2), GLASS),
-        box("Roof", (0, 8.2, 0), (35, 0.4, 27), "#3f4650"),
+        # Glass and roof are solid too: nothing drives through the front, and the camera stays under the roof.
+        box("Glass front L", (-11, 4, 13), (12, 8, 0.2), GLASS, collider=True),
+        box("Glass front R", (11, 4, 13), (12, 8, 0.2), GLASS, collider=True),
+        box("Roof", (0, 8.2, 0), (35, 0.4, 27), "#3f4650", collider=True),
         box("Sign", (0, 9.2, 13.2), (14, 1.6, 0.3), "#1f8fd6"),
         box("Sign text", (0, 9.2, 13.4), (11, 0.7, 0.05), "#ffffff", unlit=True),
         box("Side wall L", (-17, 4, 0), (0.4, 8, 26), "#eef0f3", collider=True),
@@ -204,7 +205,9 @@ def garage():
             obj("Drawer", (0, 0.85, 0), components=[{"type": "draweropener", "startlength": 0, "endlength": 0.45, "speed": 1.0,
                                                    "opened": True, "a": "z"}],
                 children=[box("Front", (0, 0, 0.36), (1.2, 0.22, 0.04), "#d8dade")])]),
-        obj("Apron sensor", (0, 0, 8), components=[trigger_box((14, 3, 14), (0, 1.5, 0)),
+        # The sensor reaches from the road's kerb to the door, so a vehicle stopped anywhere in the
+        # service bay in front of the garage is inside it.
+        obj("Apron sensor", (0, 0, 12.5), components=[trigger_box((14, 3, 23), (0, 1.5, 0)),
                                                    {"type": "playouranim", "anim": "garage_door", "audiosource": "garage_door"}]),
         obj("Roof fans", (0, 8.4, -8), children=[
             obj("Fan", (x, 0, 0), components=[{"type": "FanRotate", "speed": 6, "RotateAxis": "Y"}],
@@ -246,8 +249,10 @@ def office_doors():
     """Doors on the offices facing the west road: they swing open as people walk through them."""
     out = []
     for z in (-60, -30, 30, 60):
+        # The sensor is a ball round the hinge, which the swing turns about: it stays where it is while the
+        # door moves, so a passer-by enters it once and leaves it once.
         out.append(obj("Office door", (-83.85, 0, z - 1.5), id=f"office_door_{z}", components=[
-            {"type": "BoxCollider", "IsTrigger": True, "Center": [1.6, 1.2, 1.5], "Size": [3.4, 2.4, 4.5]},
+            {"type": "SphereCollider", "IsTrigger": True, "Center": [0, 1.2, 0], "Radius": 3.0},
             {"type": "dooropener", "startangle": 0, "endangle": -95, "speed": 0.7, "a": "y"},
             {"type": "Animator", "States": [{"Name": "door1", "Duration": 0.4, "Tracks": [
                 {"Path": "Leaf", "Property": "scale", "Keys": [[0, 1, 1, 1], [0.2, 1.02, 1, 1.02], [0.4, 1, 1, 1]]}]}]},

@@ -340,6 +340,28 @@ def zone(rng):
     return normalise(mul(tone(880.0, t), envelope(n, 0.003, 0.015, decay=0.012)), 0.25)
 
 
+def tick(rng):
+    """Countdown tick for the last seconds: a dry clock tock, a woody blip a fifth over a low knock."""
+    t = 0.09
+    n = int(t * RATE)
+    knock = mul(tone(note_hz("E5"), t, "triangle", harmonics=5), envelope(n, 0.001, 0.03, decay=0.018))
+    ring = mul(tone(note_hz("B5"), t), envelope(n, 0.001, 0.03, decay=0.01))
+    snap = mul(highpass(noise(t, rng), 2500.0), envelope(n, 0.0005, 0.02, decay=0.004))
+    mixed = [a + 0.5 * b + 0.3 * c for a, b, c in zip(knock, ring, snap)]
+    return normalise(fade_ends(mixed), 0.45)
+
+
+def splash(rng):
+    """A vehicle going into water: a burst of noise whose brightness falls away, with a low gulp under it."""
+    t = 0.8
+    n = int(t * RATE)
+    wash = lowpass(noise(t, rng), lambda i: 4500.0 * math.exp(-i / (0.18 * RATE)) + 300.0)
+    wash = mul(wash, envelope(n, 0.004, 0.2, decay=0.22))
+    gulp = [math.sin(TAU * (120.0 - 60.0 * i / n) * i / RATE) for i in range(n)]
+    gulp = mul(gulp, envelope(n, 0.01, 0.3, decay=0.15))
+    return normalise(fade_ends([a + 0.6 * b for a, b in zip(wash, gulp)]), 0.6)
+
+
 SOUNDS = {
     "click": (click, False),
     "typing": (typing, False),
@@ -352,6 +374,8 @@ SOUNDS = {
     "success": (success, False),
     "fail": (fail, False),
     "zone": (zone, False),
+    "tick": (tick, False),
+    "splash": (splash, False),
 }
 
 

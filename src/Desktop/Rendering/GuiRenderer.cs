@@ -35,7 +35,9 @@ internal sealed class GuiRenderer
             var text = string.IsNullOrEmpty(c.Text) ? (TextLook?)null
                 // GUI labels wrap at their rectangle like the canvas texts do.
                 : new TextLook(c.Text, c.FontSize, false, c.Rect.Width, c.Alignment, c.Color);
-            items.Add(new Item(c.Kind, c.Rect, c.Texture, text, colour));
+            if (c.Kind == GuiCommandKind.Quad)
+                colour = c.Color;
+            items.Add(new Item(c.Kind, c.Rect, c.Texture, text, colour, c.Corners));
         }
     }
 
@@ -63,14 +65,28 @@ internal sealed class GuiRenderer
                         Raylib.DrawTexturePro(texture, source, RaylibConvert.Rectangle(c.Rect), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
                     }
                     break;
+                case GuiCommandKind.Quad:
+                    DrawQuad(c.Corners, RaylibConvert.Color(c.ButtonColour));
+                    break;
             }
             if (c.Kind != GuiCommandKind.Texture && c.Text is { } text)
                 texts.Draw(text, c.Rect);
         }
     }
 
+    // Raylib fills only triangles whose corners run counter-clockwise on screen, so a quad going
+    // the other way is walked backwards. A triangle's repeated corner makes one half empty.
+    private static void DrawQuad(GuiQuad q, Raylib_cs.Color colour)
+    {
+        var (a, b, c, d) = (q.A, q.B, q.C, q.D);
+        if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0f)
+            (b, d) = (d, b);
+        Raylib.DrawTriangle(a, b, c, colour);
+        Raylib.DrawTriangle(a, c, d, colour);
+    }
+
     private Rect Bounds(Item c) => c.Text is { } text ? Rect.Union(c.Rect, texts.Bounds(text, c.Rect)) : c.Rect;
 
-    /// <summary>A command as drawn; a button keeps the colour it shows this frame.</summary>
-    private readonly record struct Item(GuiCommandKind Kind, Rect Rect, Texture? Texture, TextLook? Text, Engine.Color ButtonColour);
+    /// <summary>A command as drawn; a button keeps the colour it shows this frame, a quad its own.</summary>
+    private readonly record struct Item(GuiCommandKind Kind, Rect Rect, Texture? Texture, TextLook? Text, Engine.Color ButtonColour, GuiQuad Corners);
 }

@@ -1,9 +1,11 @@
+using System.Numerics;
+
 namespace DepotRun.Engine;
 
 /// <summary>A rectangle in screen pixels, origin at the top-left corner, y downward.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
-    public bool Contains(System.Numerics.Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
+    public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
 
     /// <summary>True when the two share some area (touching edges do not count).</summary>
     public bool Overlaps(Rect other) =>
@@ -53,8 +55,8 @@ public sealed class GuiSkin
     public int DefaultFontSize { get; set; } = 16;
 }
 
-/// <summary>What one GUI call asked to draw, for the renderer (and for tests).</summary>
-public readonly record struct GuiCommand(GuiCommandKind Kind, Rect Rect, string? Text, Texture? Texture, TextAnchor Alignment, int FontSize, Color Color);
+/// <summary>What one GUI call asked to draw, for the renderer (and for tests). A quad also carries its corners; its rectangle holds them.</summary>
+public readonly record struct GuiCommand(GuiCommandKind Kind, Rect Rect, string? Text, Texture? Texture, TextAnchor Alignment, int FontSize, Color Color, GuiQuad Corners = default);
 
 public enum GuiCommandKind
 {
@@ -64,6 +66,24 @@ public enum GuiCommandKind
 
     /// <summary>A filled rectangle in <see cref="GuiCommand.Color"/>, under what is drawn after it.</summary>
     Box,
+
+    /// <summary>A filled convex quad in <see cref="GuiCommand.Color"/> (markers, map roads); its corners are <see cref="GuiCommand.Corners"/>.</summary>
+    Quad,
+}
+
+/// <summary>Four corners in screen pixels, in order round a convex shape; a triangle repeats its last corner.</summary>
+public readonly record struct GuiQuad(Vector2 A, Vector2 B, Vector2 C, Vector2 D)
+{
+    /// <summary>The smallest rectangle holding the corners.</summary>
+    public Rect Bounds
+    {
+        get
+        {
+            var min = Vector2.Min(Vector2.Min(A, B), Vector2.Min(C, D));
+            var max = Vector2.Max(Vector2.Max(A, B), Vector2.Max(C, D));
+            return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+    }
 }
 
 /// <summary>
@@ -115,6 +135,15 @@ public sealed class Gui
     /// <summary>Fills a rectangle with a colour, as a panel behind the labels drawn after it.</summary>
     public void Box(Rect rect, Color color) =>
         building.Add(new GuiCommand(GuiCommandKind.Box, rect, null, null, TextAnchor.UpperLeft, 0, color));
+
+    /// <summary>A filled convex quad of one colour (markers, map roads); corners go round the shape in either direction.</summary>
+    public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
+    {
+        var corners = new GuiQuad(a, b, c, d);
+        building.Add(new GuiCommand(GuiCommandKind.Quad, corners.Bounds, null, null, TextAnchor.UpperLeft, 0, color, corners));
+    }
+
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Quad(a, b, c, c, color);
 
     public void DrawTexture(Rect rect, Texture texture) =>
         building.Add(new GuiCommand(GuiCommandKind.Texture, rect, null, texture, TextAnchor.UpperLeft, 0, Color.White));

@@ -13,8 +13,11 @@ public class TimeController : Component
     public float timeToCompleteLevel;
     public float timetaken;
 
-    /// <summary>The countdown runs while set; play starting sets it, only running out clears it.</summary>
+    /// <summary>The countdown runs while set: play starting sets it; running out, the last destination and a new gameplay scene clear it.</summary>
     public static bool starttimer;
+
+    /// <summary>The reason the failure panel gives when the clock runs out.</summary>
+    public const string TimeUpReason = "Time is up";
 
     /// <summary>Minutes and seconds as the read-outs show them: one leading "0" before the minutes, two-digit seconds.</summary>
     public static string Clock(float seconds)
@@ -27,8 +30,16 @@ public class TimeController : Component
             : text + secs.ToString(CultureInfo.InvariantCulture);
     }
 
-    protected override void OnStart() =>
+    // A new gameplay scene waits for its start button, whatever the last one left in the flag: a
+    // player reading the briefing must not lose time they never played.
+    protected override void OnLoaded() => starttimer = false;
+
+    protected override void OnStart()
+    {
         timeToCompleteLevel = timeToCompleteLevels[Prefs.GetInt(Keys.Selectedlevel) - 1];
+        // The briefing shows the whole limit the player is about to get.
+        timeTM.Value = Clock(timeToCompleteLevel);
+    }
 
     protected override void OnFrame()
     {
@@ -44,7 +55,7 @@ public class TimeController : Component
         }
         if (t < 0f)
         {
-            levelmanager.instance!.failcall();
+            levelmanager.instance!.FailWith(TimeUpReason);
             starttimer = false;
         }
         timeTM.Value = remaining;

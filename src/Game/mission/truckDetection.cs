@@ -1,10 +1,11 @@
+using System.Numerics;
 using DepotRun.Engine;
 using DepotRun.Game.platform;
 
 namespace DepotRun.Game.mission;
 
 /// <summary>
-/// A zone the player's truck must hold still in; completion sets the truck on the zone's mark,
+/// A zone the player's truck must hold still in; completion sets the truck on the zone's mark at rest,
 /// and the hand-over turns it into scenery with its ramp down and its cargo markers gone.
 /// </summary>
 public class truckDetection : DestinationZone
@@ -63,6 +64,13 @@ public class truckDetection : DestinationZone
         placement.LocalPosition = Transform.LocalPosition;
         placement.LocalRotation = Transform.LocalRotation;
         placement.LocalScale = Transform.LocalScale;
+        // Set on its mark, the truck stands there: a truck still rolling when the bar filled would
+        // otherwise carry on across the yard, away from the ramp the next leg lays against it.
+        if (mainvehicle.GetComponent<Rigidbody>() is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
         Report();
         Invoke("nextdest", 7f);
     }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using DepotRun.Engine;
+using DepotRun.Game.state;
 using DepotRun.Kits.Cameras;
 using DepotRun.Kits.Vehicles;
 
@@ -7,10 +9,27 @@ namespace DepotRun.Kits.Controls;
 /// <summary>
 /// The driving controls: one scene object the game shows and hides. While it is active, the
 /// on-screen buttons (held with the pointer), the keyboard and the first gamepad drive the
-/// vehicle the player currently drives.
+/// vehicle the player currently drives. The buttons (the object's children) step aside for a
+/// player on the keyboard or a gamepad, as the "onscreencontrols" setting says: by default they
+/// hide at the first key or gamepad input and come back when the mouse moves over the lower half
+/// of the screen or clicks.
 /// </summary>
 public sealed class DrivingControls : Component, IVehicleDriver
 {
+    /// <summary>The values of the "onscreencontrols" setting.</summary>
+    public const int Auto = 0, Always = 1, Never = 2;
+
+    // The actions that show a player is on the keyboard or a gamepad.
+    private static readonly string[] DrivingActions = ["Throttle", "Brake", "SteerLeft", "SteerRight", "Handbrake", "Horn", "Camera", "Reset"];
+
+    // How far the mouse must move, in pixels, to count as reaching for the buttons.
+    private const float MouseMoveThreshold = 3f;
+
+    private Vector2 lastPointer;
+
+    /// <summary>True while the on-screen buttons are shown.</summary>
+    public bool ButtonsShown { get; private set; } = true;
+
     public Button? SteerLeft { get; set; }
 
     public Button? SteerRight { get; set; }
@@ -47,6 +66,8 @@ public sealed class DrivingControls : Component, IVehicleDriver
 
     protected override void OnBecameActive()
     {
+        lastPointer = Runtime.Input.Pointer;
+        ShowButtons(Prefs.GetInt(Keys.Onscreencontrols) != Never);
         Runtime.Register<IVehicleDriver>(this);
         HornButton?.OnClick.AddListener(Horn);
         CameraButton?.OnClick.AddListener(SwitchCamera);
@@ -63,12 +84,48 @@ public sealed class DrivingControls : Component, IVehicleDriver
     protected override void OnFrame()
     {
         var input = Runtime.Input;
+        UpdateButtons(input);
         if (input.WasActionPressed("Horn"))
             Horn();
         if (input.WasActionPressed("Camera"))
             SwitchCamera();
         if (input.WasActionPressed("Reset"))
             CarController.PlayerVehicle(Scene)?.ResetVehicle();
+    }
+
+    private void UpdateButtons(InputState input)
+    {
+        var mode = Prefs.GetInt(Keys.Onscreencontrols);
+        var pointer = input.Pointer;
+        var moved = Vector2.Distance(pointer, lastPointer) >= MouseMoveThreshold;
+        lastPointer = pointer;
+        var show = mode switch
+        {
+            Always => true,
+            Never => false,
+            _ when input.PointerPressed || (moved && pointer.Y >= Runtime.ScreenHeight / 2f) => true,
+            _ when !input.PointerDown && KeysOrPadUsed(input) => false,
+            _ => ButtonsShown,
+        };
+        if (show != ButtonsShown)
+            ShowButtons(show);
+    }
+
+    private static bool KeysOrPadUsed(InputState input)
+    {
+        foreach (var action in DrivingActions)
+        {
+            if (input.WasActionPressed(action) || input.ActionValue(action) > 0f)
+                return true;
+        }
+        return false;
+    }
+
+    private void ShowButtons(bool show)
+    {
+        ButtonsShown = show;
+        foreach (var child in Transform.Children)
+            child.SceneObject.SetActive(show);
     }
 
     private void Horn() => OnHorn.Invoke();

@@ -136,19 +136,23 @@ public sealed class DirectorTests
     }
 
     [Theory]
-    [InlineData(2f, false)]
-    [InlineData(5f, true)]
-    public void Running_out_after_the_last_destination_fails_and_the_success_lands_only_before_the_freeze(float secondsLeftAtLastReport, bool successLands)
+    [InlineData(2f)]
+    [InlineData(5f)]
+    public void The_countdown_stops_with_the_last_destination_so_a_won_mission_cannot_time_out(float secondsLeftAtLastReport)
     {
         using var g = new Gameplay([1], limits: [60]).Load();
         g.Press(nameof(mygamemanager.Startmission));
         g.Host.AdvanceGame(60f - secondsLeftAtLastReport);
         g.Director.countfunt();
+        Assert.False(TimeController.starttimer);
+        var taken = g.Taken;
         g.Host.Advance(30f);
-        Assert.True(g.Shown("Fail"));
+        Assert.True(g.Shown("Success"));
+        Assert.False(g.Shown("Fail"));
         Assert.Equal(0f, g.Runtime.Time.Scale);
-        Assert.Equal(successLands, g.Shown("Success"));
-        Assert.Equal(successLands ? 1000 : 0, g.Prefs.GetInt(Keys.Cash));
+        Assert.Equal(1000, g.Prefs.GetInt(Keys.Cash));
+        Assert.Equal(taken, g.Taken);
+        Assert.Equal(Math.Round(60f - secondsLeftAtLastReport), Math.Round(g.Timer.timetaken));
     }
 
     [Theory]
@@ -231,7 +235,7 @@ public sealed class DirectorTests
     }
 
     [Fact]
-    public void Restart_reloads_the_gameplay_scene_by_build_index_and_keeps_the_countdown_flag()
+    public void Restart_reloads_the_gameplay_scene_by_build_index_with_the_countdown_waiting()
     {
         using var g = new Gameplay([1]).Load();
         var before = g.Director;
@@ -243,7 +247,7 @@ public sealed class DirectorTests
         Assert.NotSame(before, g.Director);
         Assert.Same(g.Director, levelmanager.instance);
         Assert.True(g.MissionObject(1).ActiveSelf);
-        Assert.True(TimeController.starttimer);
+        Assert.False(TimeController.starttimer);
     }
 
     [Theory]

@@ -7,13 +7,15 @@ using DepotRun.Game.state;
 namespace DepotRun.Game.Tests.Mission;
 
 /// <summary>
-/// A gameplay-like scene at build index 2: the manager object with the director, the panels and
-/// a click source, a canvas of panels and read-outs, the countdown, and one inactive mission
+/// A gameplay-like scene at build index 2: the manager object with the director, the panels, the
+/// feedback and a click source, a canvas of panels and read-outs, the countdown, and one inactive mission
 /// object per entry of the targets. A "mainmenu" scene stands by for the panels' way out.
 /// </summary>
 internal sealed class Gameplay : IDisposable
 {
     public static readonly AudioClip ClickSound = new("click", null, 0.1f);
+
+    public static readonly AudioClip CoinSound = new("coin", null, 0.3f);
 
     /// <summary>Where the manager object stands, away from the origin so copies placed at it show.</summary>
     public static readonly Vector3 ManagerPosition = new(4, 0, -6);
@@ -62,6 +64,9 @@ internal sealed class Gameplay : IDisposable
     public string Taken => Host.Find("Canvas/Taken").GetComponent<Text>()!.Value;
 
     public int Clicks => Host.Audio.Count(ClickSound.Name);
+
+    /// <summary>The text of a read-out under the canvas: "Notice", "Reward", "Reason".</summary>
+    public string Said(string readout) => Host.Find("Canvas/" + readout).GetComponent<Text>()!.Value;
 
     /// <summary>Loads the gameplay scene as the menu would, for the stored mission, and runs its first frame.</summary>
     public Gameplay Load(int mission = 1)
@@ -118,6 +123,12 @@ internal sealed class Gameplay : IDisposable
         panels.gameplaycontrols2 = Panel("FlyControls");
         panels.timeuppanel = Panel("TimeUp");
         panels.buttonSound = ClickSound;
+        var feedback = manager.AddComponent<MissionFeedback>();
+        feedback.notice = Panel("Notice");
+        feedback.noticetext = feedback.notice.AddComponent<Text>();
+        feedback.rewardtext = Panel("Reward", active: true).AddComponent<Text>();
+        feedback.reasontext = Panel("Reason", active: true).AddComponent<Text>();
+        feedback.coinsound = CoinSound;
 
         var timer = new SceneObject("Timer");
         var countdown = timer.AddComponent<TimeController>();

@@ -1,4 +1,5 @@
 using DepotRun.Game.mission;
+using DepotRun.Game.state;
 
 namespace DepotRun.Game.Tests.Mission;
 
@@ -21,7 +22,8 @@ public sealed class TimerTests
         Assert.Equal(45f, g.Timer.timeToCompleteLevel);
         g.Host.RunFrames(10);
         Assert.Equal(45f, g.Timer.timeToCompleteLevel);
-        Assert.Equal("", g.Remaining);
+        Assert.Equal("00:45", g.Remaining);
+        Assert.Equal("", g.Taken);
 
         g.Press(nameof(mygamemanager.Startmission));
         g.Host.Frame();
@@ -70,18 +72,49 @@ public sealed class TimerTests
         Assert.True(g.Shown("Fail"));
     }
 
-    [Fact]
-    public void The_flag_survives_a_reload_so_the_next_countdown_runs_from_its_first_frame_at_the_full_limit()
+    public static TheoryData<string> WaysIntoTheGameplayScene => ["fresh launch", "Restart after a win", "Next after a win", "Home then Play"];
+
+    [Theory]
+    [MemberData(nameof(WaysIntoTheGameplayScene))]
+    public void However_the_scene_is_reached_its_briefing_shows_the_limit_and_the_countdown_waits_for_the_start(string way)
     {
-        using var g = new Gameplay([1], limits: [30]).Load();
-        g.Press(nameof(mygamemanager.Startmission));
-        g.Host.AdvanceGame(10f);
-        g.Press(nameof(mygamemanager.Restart));
-        g.Host.RunFrames(2);
+        using var g = new Gameplay([1, 1], limits: [75, 75]).Load();
+        if (way != "fresh launch")
+        {
+            g.Press(nameof(mygamemanager.Startmission));
+            g.Host.AdvanceGame(20f);
+            g.Director.countfunt();
+            g.Host.AdvanceGame(8f);
+            Assert.True(g.Shown("Success"));
+            g.Host.Advance(1f);
+            if (way == "Restart after a win")
+            {
+                g.Press(nameof(mygamemanager.Restart));
+            }
+            else
+            {
+                g.Press(way == "Next after a win" ? nameof(mygamemanager.Next) : nameof(mygamemanager.Home));
+                g.Host.Frame();
+                Assert.Equal(SceneList.MainMenu, g.Host.Scene.Name);
+                // The menu starts the gameplay scene again for the next mission.
+                g.Prefs.SetInt(Keys.Selectedlevel, 2);
+                g.Runtime.Scenes.Load(SceneList.Gameplay);
+            }
+            g.Host.RunFrames(2);
+        }
+
         Assert.True(g.Shown("Mission"));
-        Assert.True(g.Timer.timeToCompleteLevel is < 30f and > 29.9f);
-        g.Host.AdvanceGame(2f);
-        Assert.Equal("00:28", g.Remaining);
+        Assert.False(TimeController.starttimer);
+        Assert.Equal("01:15", g.Remaining);
+        g.Host.AdvanceGame(12f);
+        Assert.Equal(75f, g.Timer.timeToCompleteLevel);
+        Assert.Equal("01:15", g.Remaining);
+        Assert.False(g.Shown("Fail"));
+
+        g.Press(nameof(mygamemanager.Startmission));
+        g.Host.AdvanceGame(2.5f);
+        Assert.Equal("01:12", g.Remaining);
+        Assert.Equal("00:02", g.Taken);
     }
 
     [Fact]

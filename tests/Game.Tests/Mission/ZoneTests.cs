@@ -313,7 +313,7 @@ public sealed class ZoneTests
     }
 
     [Fact]
-    public void TruckDetection_parks_the_truck_on_the_mark_and_hides_only_direct_carp_children_on_hand_over()
+    public void TruckDetection_parks_the_truck_at_rest_on_the_mark_and_hides_only_direct_carp_children_on_hand_over()
     {
         SceneObject deep = null!;
         using var g = OneLeg(nameof(truckDetection), out var leg, l =>
@@ -329,11 +329,17 @@ public sealed class ZoneTests
         Assert.True(wheels.ActiveSelf);
         Assert.False(leg.Ramp.ActiveSelf);
 
+        // Still rolling through the bay when the bar fills.
+        var body = leg.Vehicle.GetComponent<Rigidbody>()!;
+        body.Velocity = new Vector3(0, 0, 5);
+        body.AngularVelocity = new Vector3(0, 0.2f, 0);
         g.Contact(leg.Component, HookKind.TriggerEnter, leg.VehicleCollider);
         Stays(g, leg, 201);
         Assert.True(leg.DummyCam.ActiveSelf);
         Assert.True(leg.MainCam.ActiveSelf);
         Assert.Equal(new Vector3(5, 0, 7), leg.Vehicle.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
 
         wheels.SetActive(false);
         g.Host.AdvanceGame(7.1f);

@@ -1,0 +1,226 @@
+using System.Numerics;
+using DepotRun.Engine;
+using DepotRun.Game.mission;
+using DepotRun.Game.state;
+using DepotRun.Game.Tests.Playthrough;
+using DepotRun.Kits;
+using DepotRun.Kits.Cameras;
+using DepotRun.Kits.Controls;
+using DepotRun.Kits.Vehicles;
+
+namespace DepotRun.Game.Tests.Mission;
+
+/// <summary>The shipped gameplay scene played as a person at the keyboard would, headless through the real loop.</summary>
+public sealed class GameplaySceneTests
+{
+    private static ScriptResult Script(HeadlessHost host, string script)
+    {
+        var runner = new ScriptRunner(host, TextWriter.Null);
+        GameComposition.AddVerbs(runner);
+        return runner.Run(script);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void Escape_and_P_pause_and_resume_in_driving_and_flying_missions_alike(int mission)
+    {
+        using var run = new GameplayRun(mission);
+        var result = Script(run.Host, """
+            # Over the briefing the key does nothing.
+            key down Escape
+            frames 2
+            key up Escape
+            frames 2
+            expect active "Canvas/Pause panel" false
+            expect active "Canvas/Mission panel" true
+            call GameManager mygamemanager.Startmission
+            frames 5
+            key down Escape
+            frames 2
+            key up Escape
+            expect active "Canvas/Pause panel" true
+            frames 30
+            key down P
+            frames 2
+            key up P
+            frames 2
+            expect active "Canvas/Pause panel" false
+            key down P
+            frames 2
+            key up P
+            expect active "Canvas/Pause panel" true
+            key down Escape
+            frames 2
+            expect active "Canvas/Pause panel" false
+            """);
+        Assert.True(result.Passed, result.Describe($"mission {mission}"));
+        Assert.Equal(1f, run.Host.Runtime.Time.Scale);
+        Assert.Equal(4 + 1, run.Host.Audio.Count("click"));
+    }
+
+    [Fact]
+    public void A_paused_mission_stands_still_until_resumed_by_key()
+    {
+        using var run = new GameplayRun(1);
+        run.Panels.Startmission();
+        run.Host.Runtime.Input.KeyDown(Key.Escape);
+        run.Host.RunFrames(2);
+        Assert.Equal(0f, run.Host.Runtime.Time.Scale);
+        var timer = run.Host.Find("GameManager").GetComponent<TimeController>()!;
+        var left = timer.timeToCompleteLevel;
+        run.Host.Advance(3f);
+        Assert.Equal(left, timer.timeToCompleteLevel);
+    }
+
+    [Fact]
+    public void The_driving_buttons_step_aside_for_the_keyboard_and_come_back_for_the_mouse()
+    {
+        using var run = new GameplayRun(1);
+        var input = run.Host.Runtime.Input;
+        var gas = run.Host.Find("Canvas/Driving controls/Gas");
+        // Does something, lets two frames pass, and tells whether the buttons show.
+        bool ShownAfter(Action act)
+        {
+            act();
+            run.Host.RunFrames(2);
+            return gas.ActiveInHierarchy;
+        }
+
+        input.Pointer = new Vector2(640, 530);
+        Assert.True(ShownAfter(run.Panels.Startmission));
+        Assert.False(ShownAfter(() => input.KeyDown(Key.W)));
+        Assert.False(run.Host.Find("Canvas/Driving controls").GetComponent<DrivingControls>()!.ButtonsShown);
+        // The keyboard still drives with the buttons out of sight.
+        run.Host.Advance(1f);
+        Assert.True(CarController.PlayerVehicle(run.Host.Scene)!.ForwardSpeed > 1f);
+        input.KeyUp(Key.W);
+
+        // The mouse moving in the upper half leaves them hidden; over the lower half it brings them back.
+        Assert.False(ShownAfter(() => input.Pointer = new Vector2(700, 200)));
+        Assert.True(ShownAfter(() => input.Pointer = new Vector2(760, 600)));
+        Assert.False(ShownAfter(() => input.KeyDown(Key.Left)));
+        input.KeyUp(Key.Left);
+        // A click anywhere, the mouse held still.
+        Assert.True(ShownAfter(() =>
+        {
+            input.SetPointerButton(true);
+            run.Host.Frame();
+            input.SetPointerButton(false);
+            input.EndFrame();
+        }));
+    }
+
+    [Theory]
+    [InlineData(DrivingControls.Always, true, true)]
+    [InlineData(DrivingControls.Never, false, false)]
+    public void The_on_screen_controls_setting_keeps_the_buttons_shown_or_hidden(int setting, bool shownAtStart, bool shownAfterKeys)
+    {
+        using var run = new GameplayRun(1);
+        run.Host.Prefs.SetInt(Keys.Onscreencontrols, setting);
+        var gas = run.Host.Find("Canvas/Driving controls/Gas");
+        run.Panels.Startmission();
+        run.Host.RunFrames(2);
+        Assert.Equal(shownAtStart, gas.ActiveInHierarchy);
+        run.Host.Runtime.Input.KeyDown(Key.W);
+        run.Host.RunFrames(2);
+        run.Host.Runtime.Input.Pointer = new Vector2(640, 650);
+        run.Host.RunFrames(2);
+        Assert.Equal(shownAfterKeys, gas.ActiveInHierarchy);
+        Assert.Equal(setting, run.Host.Prefs.GetInt("onscreencontrols", -1));
+    }
+
+    [Fact]
+    public void F3_shows_the_frame_time_in_the_gameplay_scene()
+    {
+        using var run = new GameplayRun(1);
+        run.Host.Runtime.Input.KeyDown(Key.F3);
+        run.Host.RunFrames(2);
+        try
+        {
+            Assert.Contains(run.Host.Runtime.Gui.Commands, c => c.Kind == GuiCommandKind.Label && c.Text!.EndsWith(" fps)", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Game.frontend.fpsDisplay.Shown = false;
+        }
+    }
+
+    [Fact]
+    public void Backing_into_a_wall_pulls_the_chase_camera_in_instead_of_through_the_building()
+    {
+        using var run = new GameplayRun(1);
+        run.Panels.Startmission();
+        run.Host.RunFrames(2);
+        var car = CarController.PlayerVehicle(run.Host.Scene)!;
+        // The office block west of the avenue has its face at x = -84; the truck stands just east of it, facing away.
+        var office = run.Host.Scene.AllObjects().First(o => o.Name == "Office" && MathF.Abs(o.Transform.Position.Z + 60f) < 1f);
+        car.Transform.Position = new Vector3(-80f, 0.3f, -60f);
+        car.Transform.Rotation = MathX.FromEuler(0f, 90f, 0f);
+        run.Host.Advance(1.5f);
+        var eye = run.Host.Find("Main Camera").Transform.Position;
+        var box = office.GetComponent<BoxCollider>()!;
+        var local = office.Transform.InverseTransformPoint(eye) - box.Center;
+        Assert.True(MathF.Abs(local.X) > box.Size.X / 2f || MathF.Abs(local.Y) > box.Size.Y / 2f || MathF.Abs(local.Z) > box.Size.Z / 2f,
+            $"the camera at {eye} is inside the office");
+        Assert.True(run.Host.Find("Main Camera").GetComponent<ChaseCamera>()!.PulledIn);
+        Assert.True(eye.X > -84f && eye.X < car.Transform.Position.X, $"camera at {eye}");
+    }
+
+    [Fact]
+    public void Driving_into_a_barrel_knocks_it_over_and_the_failure_panel_says_so()
+    {
+        using var run = new GameplayRun(3);
+        run.Panels.Startmission();
+        run.Host.RunFrames(2);
+        var car = CarController.PlayerVehicle(run.Host.Scene)!;
+        var barrel = run.Host.Find("Missions/Mission 3/Leg 1/Hazard barrel");
+        var impact = barrel.GetComponent<HazardImpact>()!;
+        // Put the tow truck 12 m short of the barrel, pointing at it, and drive on.
+        car.Transform.Position = barrel.Transform.Position - new Vector3(0f, 0f, 12f) + new Vector3(0f, 0.3f, 0f);
+        car.Transform.Rotation = Quaternion.Identity;
+        run.Host.Runtime.Input.KeyDown(Key.W);
+        Assert.True(run.Host.RunUntil(() => run.Failed, 10f), "the barrel was never hit");
+        Assert.Equal("You hit a barrel", run.Host.Find("Canvas/Failure panel/Window/Hint").GetComponent<Text>()!.Value);
+        Assert.True(impact.Hit);
+        Assert.Equal(1, run.Host.Audio.Count("hit"));
+        Assert.True(run.Host.Find("Main Camera").GetComponent<ChaseCamera>()!.Shake > 0f);
+        run.Host.AdvanceGame(HazardImpact.FallSeconds + 0.1f);
+        Assert.True(MathF.Abs(Vector3.Dot(impact.knock!.Transform.Up, Vector3.UnitY)) < 0.1f, "the barrel is still standing");
+    }
+
+    [Fact]
+    public void An_office_door_swings_once_as_a_walker_comes_in_and_once_as_they_go()
+    {
+        using var run = new GameplayRun(1);
+        var doors = run.Host.Scene.FindAll<dooropener>();
+        Assert.Equal(4, doors.Count);
+        var walkers = run.Host.Scene.FindAllWithTag(Tags.Character);
+        var swings = doors.ToDictionary(d => d, d => 0);
+        var inside = doors.ToDictionary(d => d, d => false);
+        var passes = doors.ToDictionary(d => d, d => 0);
+        var opened = doors.ToDictionary(d => d, d => d.opened);
+        run.Host.RunUntil(() =>
+        {
+            foreach (var d in doors)
+            {
+                if (d.opened != opened[d])
+                    (swings[d], opened[d]) = (swings[d] + 1, d.opened);
+                // The walker's body (0.3 m round) reaches into the 3 m ball round the hinge.
+                var hinge = d.Transform.Position;
+                var near = walkers.Any(w => Vector2.Distance(new(w.Transform.Position.X, w.Transform.Position.Z), new(hinge.X, hinge.Z)) < 3.3f);
+                if (near && !inside[d])
+                    passes[d]++;
+                inside[d] = near;
+            }
+            return false;
+        }, 60f);
+        foreach (var d in doors)
+        {
+            Assert.True(passes[d] >= 2, $"{d.SceneObject.Name}: only {passes[d]} passes in a minute");
+            var exits = inside[d] ? passes[d] - 1 : passes[d];
+            Assert.Equal(passes[d] + exits, swings[d]);
+        }
+        Assert.Equal(doors.Sum(d => passes[d]), run.Host.Log.Count("detextecd!!!!!!!"));
+    }
+}
