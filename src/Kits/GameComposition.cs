@@ -32,7 +32,10 @@ public static class GameComposition
         if (commandLine is not null)
             runtime.Register(commandLine);
         if (commandLine?.AutoDrive == true)
+        {
             AutoDriveSystem.Enable(runtime);
+            AutoFlySystem.Enable(runtime);
+        }
         FlightKit.Install(runtime);
         LocalAdNetwork.Install(runtime, commandLine is null ? new AdNetworkSettings() : AdNetworkSettings.FromCommandLine(commandLine));
         // Events go to the data folder beside the stored progress; a run without one keeps them in memory.
