@@ -10,6 +10,9 @@ namespace DepotRun.Game.aircombat;
 /// </summary>
 public sealed class DamageManager : Component
 {
+    /// <summary>How much of a "Fighter" unit's bar one hit point is: a full bar empties after 2000 damage.</summary>
+    internal const float FighterBarPerHitPoint = 0.0005f;
+
     public AudioClip?[] HitSound = [];
     public Template? Effect;
     public int HP;
@@ -95,8 +98,7 @@ public sealed class DamageManager : Component
                 Log($"DamageManager on '{SceneObject.Path}': healthbar '{healthbar.Path}' has no image");
                 return false;
             }
-            // A full bar empties after 2000 damage.
-            bar.FillAmount -= damage * 0.0005f;
+            bar.FillAmount -= damage * FighterBarPerHitPoint;
         }
         if (isBase)
         {
