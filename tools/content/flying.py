@@ -23,6 +23,8 @@ BRIEFS = {
 }
 
 GATE = "#f2a516"
+# The opening of a gate in the air, and how deep its zone reaches along the way through.
+GATE_SIZE = (22, 16, 8)
 BEACON = "#ff5a36"
 ROUTE = "#7be0f0"
 ASPHALT = "#3a3d42"
@@ -53,10 +55,12 @@ APPROACH = [(-200, 35, 140), (-250, 30, 195), (-215, 22, RUNWAY_Z)]
 # Each mission: its time limit, its gates (with the waypoints flown to each), the last leg's
 # waypoints to the runway, and its patrols.
 MISSIONS = {
+    # The first flight: the first gate straight ahead off the runway, the second after a wide
+    # turn south over the fields east of the town, then back west round the town to land.
     5: {"limit": 180,
-        "gates": [(TAKEOFF + [(60, 35, 200)], (60, 40, 150)),
-                  ([(60, 45, 80), (30, 50, 0)], (0, 50, -60))],
-        "landing": [(-30, 50, -110), (-85, 45, -90), (-90, 40, 20)] + APPROACH,
+        "gates": [(TAKEOFF + [(100, 30, RUNWAY_Z)], (175, 35, RUNWAY_Z)),
+                  ([(245, 40, 170), (240, 45, 90)], (215, 45, 20))],
+        "landing": [(140, 45, -80), (-20, 45, -110), (-110, 40, -20)] + APPROACH,
         "patrols": []},
     10: {"limit": 240,
          "gates": [(TAKEOFF + [(70, 35, 190)], (80, 35, 120)),
@@ -154,7 +158,7 @@ def patrol(p, pos):
 
 def gate_frame(p, pos, yaw):
     """The orange frame of a gate in the air, beacons at its corners."""
-    w, h = 16, 12
+    w, h = GATE_SIZE[0], GATE_SIZE[1]
     kids = [
         box("Post", (-w / 2 - 0.6, 0, 0), (1.2, h + 2.4, 1.2), GATE, unlit=True),
         box("Post", (w / 2 + 0.6, 0, 0), (1.2, h + 2.4, 1.2), GATE, unlit=True),
@@ -218,7 +222,7 @@ def leg(n, k, start, start_yaw, waypoints, zone_at, landing):
     else:
         yaw = heading(waypoints[-1], zone_at)
         mark = gate_frame(p, zone_at, yaw)
-        collider = trigger_box((16, 12, 6))
+        collider = trigger_box(GATE_SIZE)
         parked = dummy(p, zone_at, yaw, hand_over=True)
         cam = zone_camera(p, zone_at, yaw)
     markers = route_markers(p, waypoints, mark)

@@ -7,7 +7,8 @@ namespace DepotRun.Kits.Flight;
 
 /// <summary>
 /// The player's aiming aids: a crosshair where the guns point, a marker on every target in view
-/// and an arrow over the zone to make for, with its distance. They show while the aircraft flies
+/// and an arrow over the zone to make for, with its distance (beside the crosshair, pointing the
+/// way to turn, while the zone is out of view). They show while the aircraft flies
 /// and the game runs, not under the mission or pause panels. The indicator also holds the
 /// aircraft's cockpit cameras for the camera views.
 /// </summary>
@@ -50,17 +51,46 @@ public sealed class Indicator : Component, IIndicator
                 Mark(gui, screen, target.Position, "[ ]", MarkStyle);
         }
         if (FlightHud.Destination(Scene, ref routes) is { } destination)
-        {
-            var over = destination + Vector3.UnitY * DestinationRise;
-            var metres = (int)Vector3.Distance(Transform.Position, destination);
-            Mark(gui, screen, over, "\u2193", WayStyle);
-            Mark(gui, screen, over, metres.ToString(CultureInfo.InvariantCulture) + " m", DistanceStyle, below: 26f);
-        }
+            MarkDestination(gui, screen, t, destination);
     }
 
-    private static void Mark(Gui gui, ScreenProjection screen, Vector3 world, string mark, GuiStyle style, float below = 0f)
+    /// <summary>
+    /// An arrow over the zone with its distance under it; while the zone is off the screen, an
+    /// arrow near the middle of the view on the side to turn to.
+    /// </summary>
+    private void MarkDestination(Gui gui, ScreenProjection screen, Transform camera, Vector3 destination)
+    {
+        var over = destination + Vector3.UnitY * DestinationRise;
+        var distance = ((int)Vector3.Distance(Transform.Position, destination)).ToString(CultureInfo.InvariantCulture) + " m";
+        var (w, h) = (gui.ScreenWidth, gui.ScreenHeight);
+        if (screen.Point(over) is { } p && p.X >= 0f && p.X <= w && p.Y >= 0f && p.Y <= h)
+        {
+            Mark(gui, p, "\u2193", WayStyle);
+            Mark(gui, p, distance, DistanceStyle, below: 26f);
+            return;
+        }
+        // Which way the zone lies from the view's middle: right and up in the camera's frame
+        // (straight behind counts as to the right).
+        var local = Vector3.Transform(over - camera.Position, Quaternion.Inverse(camera.Rotation));
+        var toward = new Vector2(local.X, -local.Y);
+        if (local.Z < 0f && MathF.Abs(toward.X) < 1e-3f)
+            toward.X = 1f;
+        toward = toward.LengthSquared() > 1e-9f ? Vector2.Normalize(toward) : Vector2.UnitX;
+        // On a ring round the middle of the view, clear of the controls along the screen's edges.
+        var edge = new Vector2(w / 2f, h / 2f) + toward * new Vector2(h * 0.24f, h * 0.16f);
+        var arrow = MathF.Abs(toward.X) >= MathF.Abs(toward.Y)
+            ? (toward.X > 0f ? "\u2192" : "\u2190")
+            : (toward.Y > 0f ? "\u2193" : "\u2191");
+        Mark(gui, edge, arrow, WayStyle);
+        Mark(gui, edge, distance, DistanceStyle, below: 26f);
+    }
+
+    private static void Mark(Gui gui, ScreenProjection screen, Vector3 world, string mark, GuiStyle style)
     {
         if (screen.Point(world) is { } p)
-            gui.Label(new Rect(p.X - 50f, p.Y - 18f + below, 100f, 36f), mark, style);
+            Mark(gui, p, mark, style);
     }
+
+    private static void Mark(Gui gui, Vector2 at, string mark, GuiStyle style, float below = 0f) =>
+        gui.Label(new Rect(at.X - 50f, at.Y - 18f + below, 100f, 36f), mark, style);
 }

@@ -262,4 +262,28 @@ public sealed class FlightKitTests
         Assert.True(new Vector2(aircraft.Position.X + 100, aircraft.Position.Z - 300).Length() < 80f, $"stopped at {aircraft.Position}");
         Assert.Equal(flight.GearHeight, aircraft.Position.Y, 0.05f);
     }
+
+    [Theory]
+    [InlineData(0f, 300f, "\u2193")] // ahead: over the zone
+    [InlineData(200f, -50f, "\u2192")] // behind, to the right
+    [InlineData(-250f, 20f, "\u2190")] // off to the left
+    public void The_way_to_the_next_zone_is_an_arrow_over_it_or_beside_the_crosshair_on_the_side_to_turn_to(float x, float z, string arrow)
+    {
+        using var combat = new CombatScene();
+        var view = combat.Scene.Create("Chase camera");
+        view.Transform.Position = new Vector3(0, 105, -16);
+        view.AddComponent<Camera>();
+        var aircraft = combat.Aircraft("Aircraft", new Vector3(0, 100, 0));
+        aircraft.AddComponent<Indicator>();
+        var zone = combat.Scene.Create("Zone");
+        zone.Transform.Position = new Vector3(x, 100, z);
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
+        zone.AddComponent<FlightRoute>();
+        combat.Host.RunFrames(2);
+
+        var drawn = combat.Runtime.Gui.Commands.Select(c => c.Text).ToList();
+        Assert.Contains(arrow, drawn);
+        Assert.Single(drawn, t => t is "\u2190" or "\u2191" or "\u2192" or "\u2193");
+        Assert.Contains($"{(int)Vector3.Distance(aircraft.Position, zone.Position)} m", drawn);
+    }
 }

@@ -196,7 +196,7 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
 
     /// <summary>The crosshair, the arrow over the zone to make for and the radar's star for it, as drawn in the last GUI pass.</summary>
     private static string[] FlightAids(HeadlessHost host) =>
-        [.. host.Runtime.Gui.Commands.Select(c => c.Text ?? "").Where(t => t is "+" or "\u2193" or "\u2605" || t.EndsWith(" m", StringComparison.Ordinal))];
+        [.. host.Runtime.Gui.Commands.Select(c => c.Text ?? "").Where(t => t is "+" or "\u2190" or "\u2191" or "\u2192" or "\u2193" or "\u2605" || t.EndsWith(" m", StringComparison.Ordinal))];
 
     [Fact]
     public void While_the_game_is_paused_the_flight_keys_do_nothing_and_the_crosshair_is_hidden()
@@ -206,7 +206,8 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
         host.RunFrames(2);
         Assert.Empty(FlightAids(host));
         Start(host);
-        host.RunFrames(3);
+        // Long enough for the chase camera to settle behind the aircraft, the first gate ahead in view.
+        host.AdvanceGame(2f);
         var aircraft = host.Scene.FindWithTag("Player")!;
         var weapons = aircraft.GetComponent<WeaponController>()!;
         var toGate = (int)Vector3.Distance(aircraft.Position, host.Find("Missions/Mission 5/Leg 1/Zone").Position);
