@@ -34,7 +34,9 @@ RUNWAY_Z = 225
 # The player's aircraft stands on its wheels with its origin this high above the ground.
 GEAR_HEIGHT = 1.85
 START = (-52, GEAR_HEIGHT, RUNWAY_Z)
-LANDING = (15, 0, RUNWAY_Z)
+LANDING = (10, 0, RUNWAY_Z)
+# The landing bay: most of the runway, so a touch-down anywhere on it rolls into the bay.
+BAY = (100, 18)
 TAKEOFF = [(-10, 4, RUNWAY_Z), (30, 20, RUNWAY_Z)]
 
 # The combat area: a circle around the town and the airfield, with a ceiling; an aircraft that
@@ -123,8 +125,10 @@ def player_aircraft(p, pos, yaw, parked):
     # The box ends above the wheels, which the flight controller holds on the ground.
     return obj("Fighter", pos, (0, yaw, 0), id=f"{p}_aircraft", tag="Player", components=[
         *flight_body((10.5, 2.4, 8.0), (0, -0.2, 0.3)),
-        # Gentle on the keys: a tap is a few degrees, and let go the nose eases back to the horizon.
-        {"type": "FlightController", "MaxSpeed": 55, "GearHeight": GEAR_HEIGHT, "PitchRate": 40, "PitchLevel": 0.4, "Enabled": not parked},
+        # Gentle on the keys: a tap is a few degrees, and let go the nose eases back to the horizon;
+        # a trainer that flies slowly enough to land without fuss.
+        {"type": "FlightController", "MaxSpeed": 55, "StallSpeed": 16, "GearHeight": GEAR_HEIGHT, "PitchRate": 40, "PitchLevel": 0.4,
+         "Enabled": not parked},
         {"type": "WeaponController", "Launchers": [l["id"] for l in launchers]},
         {"type": "PlayerController"},
         {"type": "Indicator", "CockpitCameras": [f"{p}_cockpit"], "TargetTags": ["Enemy"]},
@@ -174,14 +178,14 @@ def gate_frame(p, pos, yaw):
 
 
 def runway_marking(p):
-    """The landing bay on the runway: painted bars and two beacons at its far end."""
+    """The landing bay on the runway: painted bars along its sides and beacons at its corners."""
     x, _, z = LANDING
+    length, width = BAY
     return obj("Landing marking", (x, 0.06, z), id=f"{p}_landing", children=[
-        box("Pad", (0, 0, 0), (40, 0.01, 16), "#f2c51440", unlit=True),
-        box("Edge", (0, 0, 8), (40, 0.02, 0.4), "#f2c514", unlit=True),
-        box("Edge", (0, 0, -8), (40, 0.02, 0.4), "#f2c514", unlit=True),
-        cyl("Beacon", (20, 3, 8), 0.6, 6, BEACON),
-        cyl("Beacon", (20, 3, -8), 0.6, 6, BEACON),
+        box("Pad", (0, 0, 0), (length, 0.01, width), "#f2c51440", unlit=True),
+        box("Edge", (0, 0, width / 2), (length, 0.02, 0.4), "#f2c514", unlit=True),
+        box("Edge", (0, 0, -width / 2), (length, 0.02, 0.4), "#f2c514", unlit=True),
+        *[cyl("Beacon", (sx * length / 2, 3, sz * width / 2), 0.6, 6, BEACON) for sx in (-1, 1) for sz in (-1, 1)],
     ])
 
 
@@ -216,7 +220,7 @@ def leg(n, k, start, start_yaw, waypoints, zone_at, landing):
         yaw = 90
         mark = runway_marking(p)
         # Low on the runway: the aircraft has to be down on its wheels to be in the bay.
-        collider = trigger_box((40, 1.2, 16))
+        collider = trigger_box((BAY[0], 1.2, BAY[1]))
         parked = dummy(p, (LANDING[0], START[1], LANDING[2]), yaw, hand_over=False)
         cam = zone_camera(p, (LANDING[0], 2, LANDING[2]), yaw, back=-30, side=22, up=6)
     else:

@@ -73,7 +73,7 @@ public sealed class FlightController : Component, IFlightController
     public float PitchLevel { get; set; }
 
     /// <summary>Degrees per second of roll back to level for each degree of bank, with the roll stick released.</summary>
-    public float AutoLevel { get; set; } = 1f;
+    public float AutoLevel { get; set; } = 3f;
 
     /// <summary>The bank full roll stick holds, degrees.</summary>
     public float MaxBank { get; set; } = 70f;

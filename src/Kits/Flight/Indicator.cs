@@ -69,15 +69,14 @@ public sealed class Indicator : Component, IIndicator
             Mark(gui, p, distance, DistanceStyle, below: 26f);
             return;
         }
-        // Which way the zone lies from the view's middle: right and up in the camera's frame
-        // (straight behind counts as to the right).
+        // Which way the zone lies from the view's middle, in the camera's frame (screen y down).
+        // Behind, the way is a turn to the side it lies on, however high or low it is.
         var local = Vector3.Transform(over - camera.Position, Quaternion.Inverse(camera.Rotation));
-        var toward = new Vector2(local.X, -local.Y);
-        if (local.Z < 0f && MathF.Abs(toward.X) < 1e-3f)
-            toward.X = 1f;
+        var toward = local.Z < 0f ? new Vector2(local.X < 0f ? -1f : 1f, 0f) : new Vector2(local.X, -local.Y);
         toward = toward.LengthSquared() > 1e-9f ? Vector2.Normalize(toward) : Vector2.UnitX;
-        // On a ring round the middle of the view, clear of the controls along the screen's edges.
-        var edge = new Vector2(w / 2f, h / 2f) + toward * new Vector2(h * 0.24f, h * 0.16f);
+        // On a ring round the crosshair, clear of the aircraft below it and of the controls along
+        // the screen's edges.
+        var edge = new Vector2(w / 2f, h * 0.44f) + toward * new Vector2(h * 0.3f, h * 0.2f);
         var arrow = MathF.Abs(toward.X) >= MathF.Abs(toward.Y)
             ? (toward.X > 0f ? "\u2192" : "\u2190")
             : (toward.Y > 0f ? "\u2193" : "\u2191");
