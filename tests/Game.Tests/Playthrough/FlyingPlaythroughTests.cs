@@ -53,6 +53,17 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
     private static float HealthBar(HeadlessHost host) =>
         host.Find("Canvas/Flying controls/Health bar back/Health bar").GetComponent<Image>()!.FillAmount;
 
+    /// <summary>A unit was lost a frame or two ago: the failure panel opens two seconds after, not before, and pays nothing.</summary>
+    private static void FailsTwoSecondsAfterTheLoss(HeadlessHost host)
+    {
+        host.AdvanceGame(1.85f);
+        Assert.False(Shown(host, "Canvas/Failure panel"));
+        host.AdvanceGame(0.25f);
+        Assert.True(Shown(host, "Canvas/Failure panel"));
+        Assert.False(Shown(host, "Canvas/Success panel"));
+        Assert.Equal(StartingCash, host.Prefs.GetInt(Keys.Cash.Name, 0));
+    }
+
     private static void Press(HeadlessHost host, Key key)
     {
         host.Runtime.Input.KeyDown(key);
@@ -161,12 +172,7 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
         Assert.True(Vector3.Distance(crashedAt, wreck.Position) < 15f);
         Assert.Equal(1, host.Audio.Count("explosion"));
         Assert.Equal(1, host.Scene.FindFirst<GameUI>()!.Mode);
-        host.AdvanceGame(1.8f);
-        Assert.False(Shown(host, "Canvas/Failure panel"));
-        host.AdvanceGame(0.3f);
-        Assert.True(Shown(host, "Canvas/Failure panel"));
-        Assert.False(Shown(host, "Canvas/Success panel"));
-        Assert.Equal(StartingCash, host.Prefs.GetInt(Keys.Cash.Name, 0));
+        FailsTwoSecondsAfterTheLoss(host);
     }
 
     [Fact]
@@ -260,13 +266,9 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
         Assert.NotNull(host.Scene.FindPath("Aircraft wreck"));
         Assert.Equal(1, host.Audio.Count("explosion"));
         Assert.Equal(1, host.Scene.FindFirst<GameManager>()!.Killed);
-        host.AdvanceGame(1.9f);
+        host.RunFrames(1);
         Assert.Equal("1/3", Hud(host, "Kills"));
-        Assert.False(Shown(host, "Canvas/Failure panel"));
-        host.AdvanceGame(0.2f);
-        Assert.True(Shown(host, "Canvas/Failure panel"));
-        Assert.False(Shown(host, "Canvas/Success panel"));
-        Assert.Equal(StartingCash, host.Prefs.GetInt(Keys.Cash.Name, 0));
+        FailsTwoSecondsAfterTheLoss(host);
     }
 
     [Fact]
