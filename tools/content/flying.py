@@ -252,12 +252,12 @@ def airfield():
     kids += [box("Centre line", (x, 0.05, RUNWAY_Z), (5, 0.02, 0.5), PAINT) for x in range(-55, 60, 10)]
     kids.append(obj("Hangar", (-45, 0, 260), children=[
         box("Walls", (0, 4.5, 0), (26, 9, 16), "#8d99a6", collider=True),
-        cyl("Roof", (0, 9, 0), 16, 26, "#6b7785", rot=(0, 0, 90)),
+        cyl("Roof", (0, 9, 0), 16, 26, "#6b7785", rot=(0, 0, 90), collider=True),
         box("Door", (0, 3.6, -8.05), (20, 7.2, 0.1), "#3b434d"),
     ]))
     kids.append(obj("Control tower", (45, 0, 255), children=[
         cyl("Shaft", (0, 7, 0), 3.2, 14, "#d6d0c4", collider=True),
-        box("Cab", (0, 15.5, 0), (6, 3, 6), "#5d7d99"),
+        box("Cab", (0, 15.5, 0), (6, 3, 6), "#5d7d99", collider=True),
         box("Cab roof", (0, 17.2, 0), (7, 0.4, 7), "#4a4f57"),
         cyl("Light", (0, 18, 0), 0.6, 1.2, BEACON),
     ]))

@@ -264,10 +264,11 @@ public sealed class FlightKitTests
     }
 
     [Theory]
-    [InlineData(0f, 300f, "\u2193")] // ahead: over the zone
-    [InlineData(200f, -50f, "\u2192")] // behind, to the right
-    [InlineData(-250f, 20f, "\u2190")] // off to the left
-    public void The_way_to_the_next_zone_is_an_arrow_over_it_or_beside_the_crosshair_on_the_side_to_turn_to(float x, float z, string arrow)
+    [InlineData(0f, 100f, 300f, "\u2193")] // ahead: over the zone
+    [InlineData(200f, 100f, -50f, "\u2192")] // behind, to the right
+    [InlineData(-250f, 100f, 20f, "\u2190")] // off to the left
+    [InlineData(-5f, 20f, -150f, "\u2190")] // behind and far below: still a turn, not a dive
+    public void The_way_to_the_next_zone_is_an_arrow_over_it_or_beside_the_crosshair_on_the_side_to_turn_to(float x, float y, float z, string arrow)
     {
         using var combat = new CombatScene();
         var view = combat.Scene.Create("Chase camera");
@@ -276,7 +277,7 @@ public sealed class FlightKitTests
         var aircraft = combat.Aircraft("Aircraft", new Vector3(0, 100, 0));
         aircraft.AddComponent<Indicator>();
         var zone = combat.Scene.Create("Zone");
-        zone.Transform.Position = new Vector3(x, 100, z);
+        zone.Transform.Position = new Vector3(x, y, z);
         zone.AddComponent<BoxCollider>().IsTrigger = true;
         zone.AddComponent<FlightRoute>();
         combat.Host.RunFrames(2);
