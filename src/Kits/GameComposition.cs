@@ -36,7 +36,10 @@ public static class GameComposition
         if (options is not null)
             runtime.Register(options);
         if (options?.AutoDrive == true)
+        {
             AutoDriveSystem.Enable(runtime);
+            AutoFlySystem.Enable(runtime);
+        }
         FlightKit.Install(runtime);
         LocalAdNetwork.Install(runtime, options is null ? new AdNetworkSettings() : AdNetworkSettings.FromOptions(options));
         // Events go to the data folder beside the stored progress; a run without one keeps them in memory.

@@ -20,10 +20,14 @@ OUT = os.path.join("content", "templates", "aircraft")
 GLASS = "#6fa8d6"
 DARK = "#2a2d33"
 METAL = "#9aa3ad"
+CHAR = "#26231f"
 
 
-def _scaled_sphere(name, pos, size, color):
-    return obj(name, pos, (0, 0, 0), size, [{"type": "MeshRenderer", "Shape": "Sphere", "Color": color}])
+def _scaled_sphere(name, pos, size, color, unlit=False):
+    mesh = {"type": "MeshRenderer", "Shape": "Sphere", "Color": color}
+    if unlit:
+        mesh["Unlit"] = True
+    return obj(name, pos, (0, 0, 0), size, [mesh])
 
 
 def prop_plane(body="#e8e2d0", trim="#c0392b"):
@@ -73,37 +77,42 @@ def templates():
         cyl("Body", (0, 0, 0), 0.25, 1.4, "#d8dade", rot=(90, 0, 0)),
         {"template": "templates/fx_smoke", "position": [0, 0, -0.8]},
     ])
-    wreck = obj("Aircraft wreck", components=[{"type": "AudioSource", "Clip": "explosion", "PlayOnAwake": True, "Volume": 1.0}],
-                children=[{"template": "templates/fx_wreck_explosion"}])
-    # Clouds are stretched sideways by the spawner that puts them in the sky.
-    cloud = obj("Cloud", tag="Cloud", children=[
-        _scaled_sphere("Puff", (0, 0, 0), (1.6, 3.0, 9.0), "#f4f6f8"),
-        _scaled_sphere("Puff", (0.4, 1.0, 2.5), (1.2, 2.4, 6.0), "#ffffff"),
-        _scaled_sphere("Puff", (-0.3, 0.6, -2.8), (1.2, 2.0, 5.5), "#eef1f4"),
+    # A bomb falls nose first along its path: a fat olive body, a rounded nose and tail fins.
+    bomb = obj("Bomb", children=[
+        cyl("Body", (0, 0, 0), 0.45, 1.5, "#4d5a3a", rot=(90, 0, 0)),
+        _scaled_sphere("Nose", (0, 0, 0.75), (0.45, 0.45, 0.6), "#4d5a3a"),
+        box("Fin", (0, 0, -0.8), (0.9, 0.05, 0.4), DARK),
+        box("Fin", (0, 0, -0.8), (0.05, 0.9, 0.4), DARK),
     ])
-    return {"tracer": tracer, "rocket": rocket, "wreck": wreck, "cloud": cloud}
+    # What is left of a destroyed aircraft: a charred hulk that goes up in a fireball, flies on
+    # with the aircraft's speed (the unit's death hands it over), tumbles down and burns where it lies.
+    wreck = obj("Aircraft wreck", components=[
+        {"type": "AudioSource", "Clip": "explosion", "PlayOnAwake": True, "Volume": 1.0},
+        {"type": "Rigidbody", "Mass": 2000, "Drag": 0.2, "AngularDrag": 0.8},
+        {"type": "BoxCollider", "Size": [6.0, 1.4, 7.0], "Center": [0, -0.2, 0]},
+    ], children=[
+        cyl("Fuselage", (0, 0, 0), 1.3, 6.2, CHAR, rot=(90, 0, 12)),
+        box("Wing", (-2.2, -0.3, 0.5), (4.6, 0.18, 1.8), CHAR, rot=(0, 8, -14)),
+        box("Wing stub", (1.4, -0.3, 0.5), (2.2, 0.18, 1.7), "#3a3633", rot=(0, -5, 9)),
+        box("Tailplane", (0.3, 0.2, -2.9), (2.6, 0.14, 0.9), "#3a3633", rot=(0, 0, 20)),
+        box("Fin", (0, 0.8, -2.9), (0.14, 1.3, 1.1), CHAR, rot=(0, 0, 25)),
+        {"template": "templates/fx_wreck_explosion"},
+        {"template": "templates/fx_fire", "position": [0, 0.6, 1.0]},
+        {"template": "templates/fx_smoke", "position": [0, 0.9, 0]},
+    ])
+    # Clouds are stretched sideways by the spawner that puts them in the sky. They glow white
+    # whichever side the sun lights, so a cloud seen from below is not a dark blot.
+    cloud = obj("Cloud", tag="Cloud", children=[
+        _scaled_sphere("Puff", (0, 0, 0), (1.6, 3.0, 9.0), "#f4f6f8", unlit=True),
+        _scaled_sphere("Puff", (0.4, 1.0, 2.5), (1.2, 2.4, 6.0), "#ffffff", unlit=True),
+        _scaled_sphere("Puff", (-0.3, 0.6, -2.8), (1.2, 2.0, 5.5), "#e6eaef", unlit=True),
+    ])
+    return {"tracer": tracer, "rocket": rocket, "bomb": bomb, "wreck": wreck, "cloud": cloud}
 
 
-def logo(path, w=256, h=128):
-    """The pause screen's badge: a pair of orange wings on a dark blue field, written as a PNG."""
-    rows = []
-    for y in range(h):
-        row = bytearray([0])
-        for x in range(w):
-            dx, dy = (x - w / 2) / (w / 2), (y - h / 2) / (h / 2)
-            r, g, b, a = 27, 31, 39, 235
-            edge = abs(dx) > 0.96 or abs(dy) > 0.92
-            # Two swept wings meeting at a round badge in the middle.
-            wing = abs(dy - abs(dx) * 0.45 + 0.05) < 0.09 and abs(dx) < 0.85
-            badge = math.hypot(dx * 2, dy) < 0.42
-            if edge:
-                r, g, b = 242, 165, 22
-            elif badge:
-                r, g, b = (242, 165, 22) if math.hypot(dx * 2, dy) > 0.3 else (232, 236, 242)
-            elif wing:
-                r, g, b = 242, 165, 22
-            row += bytes([r, g, b, a])
-        rows.append(bytes(row))
+def write_png(path, w, h, pixel):
+    """Writes a w x h RGBA PNG whose pixel (x, y) is pixel(x, y) -> (r, g, b, a)."""
+    rows = [bytes([0]) + b"".join(bytes(pixel(x, y)) for x in range(w)) for y in range(h)]
 
     def chunk(kind, data):
         return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
@@ -115,8 +124,37 @@ def logo(path, w=256, h=128):
         f.write(png)
 
 
+def logo(path, w=256, h=128):
+    """The pause screen's badge: a pair of orange wings on a dark blue field."""
+    def pixel(x, y):
+        dx, dy = (x - w / 2) / (w / 2), (y - h / 2) / (h / 2)
+        edge = abs(dx) > 0.96 or abs(dy) > 0.92
+        # Two swept wings meeting at a round badge in the middle.
+        wing = abs(dy - abs(dx) * 0.45 + 0.05) < 0.09 and abs(dx) < 0.85
+        badge = math.hypot(dx * 2, dy) < 0.42
+        if badge and not edge:
+            return (242, 165, 22, 235) if math.hypot(dx * 2, dy) > 0.3 else (232, 236, 242, 235)
+        if edge or wing:
+            return 242, 165, 22, 235
+        return 27, 31, 39, 235
+    write_png(path, w, h, pixel)
+
+
+def radar_face(path, size=160):
+    """The radar's round screen: dark glass, two range rings and a cross, clear outside the rim."""
+    def pixel(x, y):
+        dx, dy = (x + 0.5 - size / 2) / (size / 2), (y + 0.5 - size / 2) / (size / 2)
+        r = math.hypot(dx, dy)
+        if r > 1:
+            return 0, 0, 0, 0
+        line = r > 0.96 or abs(r - 0.5) < 0.012 or abs(dx) < 0.008 or abs(dy) < 0.008
+        return (90, 220, 120, 200) if line else (14, 26, 20, 170)
+    write_png(path, size, size, pixel)
+
+
 def main():
     logo(os.path.join("content", "textures", "pause_logo.png"))
+    radar_face(os.path.join("content", "textures", "radar_face.png"))
     os.makedirs(OUT, exist_ok=True)
     for name, root in templates().items():
         with open(os.path.join(OUT, name + ".json"), "w") as f:

@@ -1,5 +1,6 @@
 using DepotRun.Engine;
 using DepotRun.Game.mission;
+using DepotRun.Game.state;
 
 namespace DepotRun.Game.aircombat;
 
@@ -10,6 +11,9 @@ namespace DepotRun.Game.aircombat;
 /// </summary>
 public sealed class DamageManager : Component
 {
+    /// <summary>How much of a "Fighter" unit's bar one hit point is: a full bar empties after 2000 damage.</summary>
+    internal const float FighterBarPerHitPoint = 0.0005f;
+
     public AudioClip?[] HitSound = [];
     public Template? Effect;
     public int HP;
@@ -66,7 +70,7 @@ public sealed class DamageManager : Component
     public void waitfail()
     {
         Log("last failllllllllllllllllllllllllll");
-        levelmanager.instance?.failcall();
+        levelmanager.instance?.FailWith(SceneObject.Tag == Tags.Aircraft ? "Your aircraft was destroyed" : "A patrol aircraft was destroyed");
     }
 
     protected override void OnStart()
@@ -95,8 +99,7 @@ public sealed class DamageManager : Component
                 Log($"DamageManager on '{SceneObject.Path}': healthbar '{healthbar.Path}' has no image");
                 return false;
             }
-            // A full bar empties after 2000 damage.
-            bar.FillAmount -= damage * 0.0005f;
+            bar.FillAmount -= damage * FighterBarPerHitPoint;
         }
         if (isBase)
         {

@@ -59,7 +59,9 @@ public sealed class GameUI : Component
 
     private void Playing(Gui gui)
     {
-        if (play is null || play.SceneObject.IsDestroyed)
+        // An aircraft that has left play (gone, or hidden when its leg ended) gives way to the one
+        // flown now: each leg of a flying mission brings its own.
+        if (play is null || play.SceneObject.IsDestroyed || !play.SceneObject.ActiveInHierarchy)
         {
             var found = FindFirst<IPlayerController>();
             if (found is not null)
@@ -143,8 +145,25 @@ public sealed class GameUI : Component
 
     private void Follow(IPlayerController found)
     {
+        var first = play is null;
         play = found;
         weapon = found.SceneObject.GetComponent<IWeaponController>();
+        if (!first)
+            ShowNewAircraft();
+    }
+
+    /// <summary>
+    /// A later aircraft took over: its weapon's icon alone is lit, the HUD waits for the weapon
+    /// after it, and the health bar shows its hit points.
+    /// </summary>
+    private void ShowNewAircraft()
+    {
+        var current = weapon?.CurrentWeapon ?? 0;
+        for (var k = 0; k < weaponicons.Length; k++)
+            weaponicons[k].SetActive(k == current);
+        i = (current + 1) % 4;
+        if (play!.SceneObject.GetComponent<DamageManager>() is { Name: "Fighter", healthbar: { } bar } unit)
+            bar.GetComponent<Image>()?.FillAmount = unit.HP * DamageManager.FighterBarPerHitPoint;
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -10,11 +10,10 @@ namespace DepotRun.Kits.Flight;
 /// </summary>
 public sealed class AutoFlySystem : IFrameSystem
 {
+    private readonly FlownAircraft flown = new();
     private FlightRoute? route;
     private FlightController? aircraft;
-    private List<PlayerController>? pilots;
     private List<FlightRoute>? routes;
-    private float regather;
 
     /// <summary>The route being flown now, or null.</summary>
     public FlightRoute? Current => route;
@@ -28,18 +27,10 @@ public sealed class AutoFlySystem : IFrameSystem
     public void Update(Runtime runtime)
     {
         var scene = runtime.Scene;
-        // The scene's pilots and routes, inactive legs included, gathered once per scene; a pilot
-        // that a later leg's aircraft adds when it wakes is picked up by a fresh look twice a second.
+        // The scene's routes, inactive legs included, gathered once per scene.
         routes ??= scene.FindAll<FlightRoute>(includeInactive: true);
-        regather -= runtime.Time.UnscaledDelta;
-        var player = pilots is null ? null : PlayerAircraft(pilots);
-        if (player is null && regather <= 0f)
-        {
-            pilots = scene.FindAll<PlayerController>(includeInactive: true);
-            player = PlayerAircraft(pilots);
-            regather = 0.5f;
-        }
-        var waiting = WaitingRoute(routes);
+        var player = flown.Find(scene, runtime.Time.UnscaledDelta);
+        var waiting = FlightRoute.Waiting(routes);
         if (player is null || waiting is null)
             return;
         if (player == aircraft && waiting == route)
@@ -55,29 +46,7 @@ public sealed class AutoFlySystem : IFrameSystem
     {
         route = null;
         aircraft = null;
-        pilots = null;
         routes = null;
-    }
-
-    /// <summary>The flying flight controller of an active aircraft under the player's control.</summary>
-    private static FlightController? PlayerAircraft(List<PlayerController> pilots)
-    {
-        foreach (var pilot in pilots)
-        {
-            if (pilot.IsActiveAndEnabled && pilot.GetComponent<FlightController>() is { IsActiveAndEnabled: true } flight)
-                return flight;
-        }
-        return null;
-    }
-
-    /// <summary>The first zone with a flight route whose object is active and whose trigger still listens.</summary>
-    private static FlightRoute? WaitingRoute(List<FlightRoute> routes)
-    {
-        foreach (var r in routes)
-        {
-            if (r.SceneObject.ActiveInHierarchy && r.GetComponent<BoxCollider>() is { Enabled: true })
-                return r;
-        }
-        return null;
+        flown.Forget();
     }
 }

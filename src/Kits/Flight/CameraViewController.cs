@@ -7,7 +7,7 @@ namespace DepotRun.Kits.Flight;
 
 /// <summary>
 /// The player's views of the aircraft: a chase view through this object's own camera, which
-/// follows the aircraft carrying <see cref="PlayerManager"/>, and the cockpit cameras handed over
+/// follows the aircraft carrying <see cref="PlayerManager"/> with the horizon kept level, and the cockpit cameras handed over
 /// by the aircraft. The switch key (C, or the gamepad's select button) steps through them.
 /// </summary>
 public sealed class CameraViewController : Component, ICameraViewController
@@ -73,11 +73,16 @@ public sealed class CameraViewController : Component, ICameraViewController
         }
         if (player is null || CurrentView != 0)
             return;
+        // Behind the aircraft on its heading and above it, whatever its pitch and bank, so the
+        // horizon stays in view: a climb or a dive shows as the aircraft's nose, half of it as the view's.
         var aircraft = player.Transform;
-        var wanted = aircraft.Position + Vector3.Transform(ChaseOffset, aircraft.Rotation);
+        var forward = aircraft.Forward;
+        var heading = MathF.Atan2(forward.X, forward.Z);
+        var wanted = aircraft.Position + Vector3.Transform(ChaseOffset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading));
         var catchUp = 1f - MathF.Exp(-Follow * Time.Delta);
         Transform.Position = Vector3.Lerp(Transform.Position, wanted, catchUp);
-        Transform.LookAt(aircraft.Position + aircraft.Forward * LookAhead);
+        var ahead = new Vector3(MathF.Sin(heading), forward.Y * 0.5f, MathF.Cos(heading));
+        Transform.LookAt(aircraft.Position + ahead * LookAhead);
     }
 
     private static void Show(SceneObject view, bool on)

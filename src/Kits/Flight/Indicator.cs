@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using DepotRun.Engine;
 using DepotRun.Game.platform.flight;
@@ -5,15 +6,21 @@ using DepotRun.Game.platform.flight;
 namespace DepotRun.Kits.Flight;
 
 /// <summary>
-/// The player's aiming aids: a crosshair where the guns point and a marker on every target in
-/// view. It also holds the aircraft's cockpit cameras for the camera views.
+/// The player's aiming aids: a crosshair where the guns point, a marker on every target in view
+/// and an arrow over the zone to make for, with its distance (beside the crosshair, pointing the
+/// way to turn, while the zone is out of view). They show while the aircraft flies
+/// and the game runs, not under the mission or pause panels. The indicator also holds the
+/// aircraft's cockpit cameras for the camera views.
 /// </summary>
 public sealed class Indicator : Component, IIndicator
 {
+    private static readonly GuiStyle MarkStyle = new() { Alignment = TextAnchor.MiddleCenter, FontSize = 20 };
+    private static readonly GuiStyle WayStyle = new() { Alignment = TextAnchor.MiddleCenter, FontSize = 34, TextColor = FlightHud.DestinationColor };
+    private static readonly GuiStyle DistanceStyle = new() { Alignment = TextAnchor.MiddleCenter, FontSize = 18, TextColor = FlightHud.DestinationColor };
+
     // Kept between frames so the per-frame look-up allocates nothing.
     private readonly List<SceneObject> found = [];
-
-    private static readonly GuiStyle MarkStyle = new() { Alignment = TextAnchor.MiddleCenter, FontSize = 20 };
+    private List<FlightRoute>? routes;
 
     public Camera?[] CockpitCameras { get; set; } = [];
 
@@ -25,23 +32,62 @@ public sealed class Indicator : Component, IIndicator
     /// <summary>How far ahead of the nose the crosshair sits, metres.</summary>
     public float AimDistance { get; set; } = 150f;
 
+    /// <summary>How high over the middle of the zone to make for its arrow hangs, metres.</summary>
+    public float DestinationRise { get; set; } = 9f;
+
     protected override void OnGui()
     {
         var camera = Camera.Active(Scene);
-        if (camera is null)
+        if (camera is null || !FlightHud.Showing(this))
             return;
         var gui = Runtime.Gui;
-        Mark(gui, camera, Transform.Position + Transform.Forward * AimDistance, "+");
+        var screen = ScreenProjection.Through(camera, gui.ScreenWidth, gui.ScreenHeight);
+        Mark(gui, screen, Transform.Position + Transform.Forward * AimDistance, "+", MarkStyle);
         foreach (var tag in TargetTags)
         {
             foreach (var target in Scene.FindAllWithTag(tag, found))
-                Mark(gui, camera, target.Position, "[ ]");
+                Mark(gui, screen, target.Position, "[ ]", MarkStyle);
         }
+        if (FlightHud.Destination(Scene, ref routes) is { } destination)
+            MarkDestination(gui, screen, camera.Transform, destination);
     }
 
-    private static void Mark(Gui gui, Camera camera, Vector3 world, string mark)
+    /// <summary>
+    /// An arrow over the zone with its distance under it; while the zone is off the screen, an
+    /// arrow near the middle of the view on the side to turn to.
+    /// </summary>
+    private void MarkDestination(Gui gui, ScreenProjection screen, Transform camera, Vector3 destination)
     {
-        if (ScreenProjection.FromWorld(camera, world, gui.ScreenWidth, gui.ScreenHeight) is { } p)
-            gui.Label(new Rect(p.X - 20f, p.Y - 12f, 40f, 24f), mark, MarkStyle);
+        var over = destination + Vector3.UnitY * DestinationRise;
+        var distance = ((int)Vector3.Distance(Transform.Position, destination)).ToString(CultureInfo.InvariantCulture) + " m";
+        var (w, h) = (gui.ScreenWidth, gui.ScreenHeight);
+        if (screen.Point(over) is { } p && p.X >= 0f && p.X <= w && p.Y >= 0f && p.Y <= h)
+        {
+            Mark(gui, p, "\u2193", WayStyle);
+            Mark(gui, p, distance, DistanceStyle, below: 26f);
+            return;
+        }
+        // Which way the zone lies from the view's middle, in the camera's frame (screen y down).
+        // Behind, the way is a turn to the side it lies on, however high or low it is.
+        var local = Vector3.Transform(over - camera.Position, Quaternion.Inverse(camera.Rotation));
+        var toward = local.Z < 0f ? new Vector2(local.X < 0f ? -1f : 1f, 0f) : new Vector2(local.X, -local.Y);
+        toward = toward.LengthSquared() > 1e-9f ? Vector2.Normalize(toward) : Vector2.UnitX;
+        // On a ring round the crosshair, clear of the aircraft below it and of the controls along
+        // the screen's edges.
+        var edge = new Vector2(w / 2f, h * 0.44f) + toward * new Vector2(h * 0.3f, h * 0.2f);
+        var arrow = MathF.Abs(toward.X) >= MathF.Abs(toward.Y)
+            ? (toward.X > 0f ? "\u2192" : "\u2190")
+            : (toward.Y > 0f ? "\u2193" : "\u2191");
+        Mark(gui, edge, arrow, WayStyle);
+        Mark(gui, edge, distance, DistanceStyle, below: 26f);
     }
+
+    private static void Mark(Gui gui, ScreenProjection screen, Vector3 world, string mark, GuiStyle style)
+    {
+        if (screen.Point(world) is { } p)
+            Mark(gui, p, mark, style);
+    }
+
+    private static void Mark(Gui gui, Vector2 at, string mark, GuiStyle style, float below = 0f) =>
+        gui.Label(new Rect(at.X - 50f, at.Y - 18f + below, 100f, 36f), mark, style);
 }

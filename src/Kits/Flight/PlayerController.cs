@@ -6,11 +6,13 @@ namespace DepotRun.Kits.Flight;
 /// <summary>
 /// Flies the aircraft it sits on from the player's controls: keyboard (W/S pitch, A/D roll, Q/E
 /// yaw, Shift/Ctrl throttle, Space fire, Tab next weapon), the gamepad, and whatever other
-/// sources feed it (the on-screen flying controls, the auto-pilot). Off, it centres the controls.
+/// sources feed it (the on-screen flying controls, the auto-pilot). Off, or while the game is
+/// paused (time scale 0), it centres the controls and neither fires nor changes weapon.
 /// </summary>
 public sealed class PlayerController : Component, IPlayerController
 {
     private FlightInput fed;
+    private FlightInput? stick;
     private FlightController? flight;
     private WeaponController? weapons;
 
@@ -22,6 +24,12 @@ public sealed class PlayerController : Component, IPlayerController
     /// <summary>Adds commands from another source; they are flown in the next frame tick of this controller.</summary>
     public void Feed(in FlightInput input) => fed = fed.Merge(input);
 
+    /// <summary>
+    /// Flies the pitch, roll and yaw of <paramref name="commands"/> instead of the player's in the
+    /// next frame tick (the combat area turning the aircraft back); throttle and weapons stay the player's.
+    /// </summary>
+    public void TakeStick(in FlightInput commands) => stick = commands;
+
     protected override void OnStart()
     {
         flight = GetComponent<FlightController>();
@@ -30,12 +38,16 @@ public sealed class PlayerController : Component, IPlayerController
 
     protected override void OnFrame()
     {
-        var commands = Active ? FromDevices(Runtime.Input).Merge(fed) : default;
+        var listening = Active && Time.Scale > 0f;
+        var commands = listening ? FromDevices(Runtime.Input).Merge(fed) : default;
+        if (listening && stick is { } s)
+            commands = commands with { Pitch = s.Pitch, Roll = s.Roll, Yaw = s.Yaw };
         fed = default;
+        stick = null;
         Current = commands;
         flight?.SetInput(commands);
         // A parked aircraft (its flight controller off until the mission starts) holds its fire.
-        if (weapons is null || !Active || flight is { IsActiveAndEnabled: false })
+        if (weapons is null || !listening || flight is { IsActiveAndEnabled: false })
             return;
         if (commands.SwitchWeapon)
             weapons.SwitchWeapon();

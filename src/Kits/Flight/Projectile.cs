@@ -6,7 +6,8 @@ namespace DepotRun.Kits.Flight;
 /// <summary>
 /// A shot in flight. Each physics step it casts a ray over the distance it covers, so a fast shot
 /// never passes through a thin target; the first thing it meets takes the damage (and a blast
-/// hurts what stands around), and the shot is spent.
+/// hurts what stands around), and the shot is spent. A shot that falls (a bomb) is pulled down by
+/// gravity and turns its nose along its path.
 /// </summary>
 public sealed class Projectile : Component
 {
@@ -20,17 +21,22 @@ public sealed class Projectile : Component
 
     public float ExplosionRadius { get; private set; }
 
-    public float Speed { get; private set; }
+    /// <summary>World velocity, metres per second.</summary>
+    public Vector3 Velocity { get; private set; }
+
+    /// <summary>Falls under gravity.</summary>
+    public bool Falls { get; private set; }
 
     public Template? ImpactEffect { get; private set; }
 
-    /// <summary>Sends the shot off along its forward axis.</summary>
-    public void Launch(SceneObject shooter, int damage, float explosionRadius, float speed, float lifetime, Template? impactEffect)
+    /// <summary>Sends the shot off at <paramref name="velocity"/>.</summary>
+    public void Launch(SceneObject shooter, int damage, float explosionRadius, Vector3 velocity, bool falls, float lifetime, Template? impactEffect)
     {
         Shooter = shooter;
         Damage = damage;
         ExplosionRadius = explosionRadius;
-        Speed = speed;
+        Velocity = velocity;
+        Falls = falls;
         lifeLeft = lifetime;
         ImpactEffect = impactEffect;
     }
@@ -39,15 +45,21 @@ public sealed class Projectile : Component
     {
         if (spent)
             return;
-        var step = Speed * GameTime.FixedDelta;
-        var hit = FirstHit(Transform.Position, Transform.Forward, step);
-        if (hit is { } h)
+        const float dt = GameTime.FixedDelta;
+        var step = Velocity * dt;
+        var distance = step.Length();
+        if (distance > 1e-6f && FirstHit(Transform.Position, step / distance, distance) is { } hit)
         {
-            Impact(h);
+            Impact(hit);
             return;
         }
-        Transform.Position += Transform.Forward * step;
-        lifeLeft -= GameTime.FixedDelta;
+        Transform.Position += step;
+        if (Falls)
+        {
+            Velocity += new Vector3(0f, JitterWorld.GravityY * dt, 0f);
+            Transform.LookAt(Transform.Position + Velocity);
+        }
+        lifeLeft -= dt;
         if (lifeLeft <= 0f)
             Spend();
     }

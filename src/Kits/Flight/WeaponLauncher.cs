@@ -1,11 +1,14 @@
+using System.Numerics;
 using DepotRun.Engine;
 using DepotRun.Game.platform.flight;
 
 namespace DepotRun.Kits.Flight;
 
 /// <summary>
-/// One weapon: shots leave from this object along its forward axis at a fixed rate. A launcher
-/// with limited ammunition reloads when it runs dry; a machine gun with infinite ammunition never does.
+/// One weapon: shots leave from this object along its forward axis at a fixed rate, carried on by
+/// the aircraft's own velocity; bombs are let go to fall. A launcher with limited ammunition
+/// reloads when it runs dry; a machine gun with infinite ammunition never does. Nothing fires
+/// while the game is paused.
 /// </summary>
 public sealed class WeaponLauncher : Component, IWeaponLauncher
 {
@@ -39,8 +42,11 @@ public sealed class WeaponLauncher : Component, IWeaponLauncher
     /// <summary>Radius of the blast around the hit; 0 for shots that only hit what they touch.</summary>
     public float ExplosionRadius { get; set; }
 
-    /// <summary>Speed of a shot, metres per second.</summary>
+    /// <summary>Speed of a shot away from the aircraft, metres per second.</summary>
     public float Speed { get; set; } = 300f;
+
+    /// <summary>Shots fall under gravity (bombs).</summary>
+    public bool Drops { get; set; }
 
     /// <summary>Seconds a shot flies before it is spent.</summary>
     public float Lifetime { get; set; } = 3f;
@@ -50,7 +56,7 @@ public sealed class WeaponLauncher : Component, IWeaponLauncher
     /// <summary>Fires one shot for <paramref name="shooter"/> if the launcher is ready; true when it fired.</summary>
     public bool Shoot(SceneObject shooter)
     {
-        if (Time.Now < readyAt || IsReloading || (!InfinityAmmo && Ammo <= 0))
+        if (Time.Scale <= 0f || Time.Now < readyAt || IsReloading || (!InfinityAmmo && Ammo <= 0))
             return false;
         readyAt = Time.Now + FireRate;
         var rotation = Transform.Rotation;
@@ -58,7 +64,8 @@ public sealed class WeaponLauncher : Component, IWeaponLauncher
         shot.Transform.Position = Transform.Position;
         shot.Transform.Rotation = rotation;
         var projectile = shot.GetComponent<Projectile>() ?? shot.AddComponent<Projectile>();
-        projectile.Launch(shooter, Damage, ExplosionRadius, Speed, Lifetime, ImpactEffect);
+        var carried = shooter.GetComponent<FlightController>()?.Velocity ?? shooter.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+        projectile.Launch(shooter, Damage, ExplosionRadius, carried + Transform.Forward * Speed, Drops, Lifetime, ImpactEffect);
         if (InfinityAmmo)
             return true;
         Ammo--;

@@ -65,7 +65,7 @@ public sealed class DestinationMarker : GuideOverlay
         var t = camera.Transform;
         var local = Vector3.Transform(aim - t.Position, Quaternion.Inverse(t.Rotation));
         var size = 40f * scale;
-        var projected = Flight.ScreenProjection.FromWorld(camera, aim, gui.ScreenWidth, gui.ScreenHeight);
+        var projected = ScreenProjection.Through(camera, gui.ScreenWidth, gui.ScreenHeight).Point(aim);
         var onScreen = projected is { } p && Inside(area, p, size);
         // Off screen (or behind): the way to it across the picture, x right and y down.
         var pointing = onScreen ? Vector2.UnitY : new Vector2(local.X, -local.Y);

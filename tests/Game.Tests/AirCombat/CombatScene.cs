@@ -58,6 +58,46 @@ internal sealed class CombatScene : IDisposable
         return failpanel;
     }
 
+    /// <summary>
+    /// An aircraft on a physics body with a flight controller and a weapon controller, at its
+    /// throttle's cruising speed if it starts in the air. Its box ends a little above its wheels,
+    /// which are the flight controller's gear height below the middle.
+    /// </summary>
+    public SceneObject Aircraft(string name, Vector3 position, Quaternion? rotation = null)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = position;
+        o.Transform.Rotation = rotation ?? Quaternion.Identity;
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(8, 2.4f, 6);
+        box.Center = new Vector3(0, -0.2f, 0);
+        o.AddComponent<Rigidbody>();
+        o.AddComponent<FlightController>();
+        o.AddComponent<WeaponController>();
+        Scene.Add(o);
+        return o;
+    }
+
+    /// <summary>A wide flat ground whose top is at y 0.</summary>
+    public SceneObject Ground()
+    {
+        var ground = Scene.Create("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(2000, 1, 2000);
+        return ground;
+    }
+
+    /// <summary>A launcher on a child of <paramref name="aircraft"/>, added to its weapons.</summary>
+    public static WeaponLauncher Launcher(SceneObject aircraft, int damage, float radius)
+    {
+        var muzzle = aircraft.Scene!.Create("Launcher", aircraft);
+        var launcher = new WeaponLauncher { Damage = damage, ExplosionRadius = radius, Speed = 200f };
+        muzzle.AddComponent(launcher);
+        var weapons = aircraft.GetComponent<WeaponController>()!;
+        weapons.Launchers = [.. weapons.Launchers, launcher];
+        return launcher;
+    }
+
     public static Template Named(string path, string name, string tag = "Untagged") =>
         new(path, _ => new SceneObject(name) { Tag = tag });
 

@@ -64,8 +64,8 @@ public sealed class FlightKitTests
     public void A_shot_hits_the_unit_in_its_path_for_its_shooter_and_its_blast_hurts_the_units_near_by()
     {
         using var combat = new CombatScene();
-        var shooter = Aircraft(combat, "Shooter", Vector3.Zero);
-        var launcher = Launcher(shooter, damage: 30, radius: 10f);
+        var shooter = combat.Aircraft("Shooter", Vector3.Zero);
+        var launcher = CombatScene.Launcher(shooter, damage: 30, radius: 10f);
         var target = combat.Unit("Target", 100, position: new Vector3(0, 0, 80));
         target.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 4);
         var near = combat.Unit("Near", 100, position: new Vector3(4, 0, 78));
@@ -86,8 +86,8 @@ public sealed class FlightKitTests
     public void A_killing_shot_names_the_shooter_to_the_death_handler()
     {
         using var combat = new CombatScene();
-        var shooter = Aircraft(combat, "Shooter", Vector3.Zero);
-        Launcher(shooter, damage: 30, radius: 0f);
+        var shooter = combat.Aircraft("Shooter", Vector3.Zero);
+        CombatScene.Launcher(shooter, damage: 30, radius: 0f);
         var target = combat.Unit("Target", 30, position: new Vector3(0, 0, 40));
         target.SceneObject.AddComponent<BoxCollider>();
         var probe = target.SceneObject.AddComponent<DeathProbe>();
@@ -101,14 +101,14 @@ public sealed class FlightKitTests
     public void Weapons_step_through_in_turn_and_a_launcher_reloads_from_1_to_0_while_the_gun_never_runs_dry()
     {
         using var combat = new CombatScene();
-        var aircraft = Aircraft(combat, "Aircraft", new Vector3(0, 500, 0));
-        var gun = Launcher(aircraft, damage: 1, radius: 0f);
+        var aircraft = combat.Aircraft("Aircraft", new Vector3(0, 500, 0));
+        var gun = CombatScene.Launcher(aircraft, damage: 1, radius: 0f);
         gun.InfinityAmmo = true;
-        var rockets = Launcher(aircraft, damage: 20, radius: 5f);
+        var rockets = CombatScene.Launcher(aircraft, damage: 20, radius: 5f);
         rockets.AmmoMax = 2;
         rockets.ReloadTime = 1f;
-        Launcher(aircraft, damage: 1, radius: 0f);
-        Launcher(aircraft, damage: 1, radius: 0f);
+        CombatScene.Launcher(aircraft, damage: 1, radius: 0f);
+        CombatScene.Launcher(aircraft, damage: 1, radius: 0f);
         var weapons = aircraft.GetComponent<WeaponController>()!;
         combat.Host.RunFrames(2);
 
@@ -142,7 +142,7 @@ public sealed class FlightKitTests
     public void The_aircraft_flies_where_its_nose_points_without_falling_and_turns_when_banked()
     {
         using var combat = new CombatScene();
-        var aircraft = Aircraft(combat, "Aircraft", new Vector3(0, 100, 0));
+        var aircraft = combat.Aircraft("Aircraft", new Vector3(0, 100, 0));
         var flight = aircraft.GetComponent<FlightController>()!;
         var pilot = aircraft.AddComponent<PlayerController>();
         combat.Host.AdvanceGame(3f);
@@ -182,9 +182,9 @@ public sealed class FlightKitTests
     {
         using var combat = new CombatScene();
         combat.Scene.Create("BattleCenter").AddComponent<BattleCenter>();
-        var ai = Aircraft(combat, "Enemy", new Vector3(0, 80, 0));
+        var ai = combat.Aircraft("Enemy", new Vector3(0, 80, 0));
         ai.AddComponent<Plane_AI>();
-        Launcher(ai, damage: 5, radius: 0f).InfinityAmmo = true;
+        CombatScene.Launcher(ai, damage: 5, radius: 0f).InfinityAmmo = true;
         var target = combat.Unit("Player", 1000, "Player", new Vector3(20, 90, 150));
         target.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(6, 6, 6);
         combat.Host.AdvanceGame(2f);
@@ -199,7 +199,7 @@ public sealed class FlightKitTests
         var center = combat.Scene.Create("BattleCenter");
         center.Transform.Position = new Vector3(0, 10, 0);
         center.AddComponent<BattleCenter>();
-        var ai = Aircraft(combat, "Enemy", new Vector3(250, 15, 0));
+        var ai = combat.Aircraft("Enemy", new Vector3(250, 15, 0));
         ai.AddComponent<Plane_AI>();
         var lowest = float.MaxValue;
         var farthest = 0f;
@@ -213,66 +213,78 @@ public sealed class FlightKitTests
         Assert.True(farthest < 400f, $"strayed to {farthest}");
     }
 
-    [Fact]
-    public void A_unit_that_crashes_into_something_is_damaged_by_it()
+    [Theory]
+    [InlineData(0.5f, 0, 0)] // lands at about 3 m/s: below the speed that does harm
+    [InlineData(5f, 800, 960)] // about 10 m/s: (10 - 4) x 150 hit points
+    public void A_unit_that_falls_onto_something_is_damaged_by_the_speed_it_hits_at(float drop, int leastLost, int mostLost)
     {
         using var combat = new CombatScene();
-        var floor = combat.Scene.Create("Floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
-        var unit = combat.Unit("Crate", 100, position: new Vector3(0, 3, 0));
+        combat.Ground();
+        var unit = combat.Unit("Crate", 1000, position: new Vector3(0, 0.5f + drop, 0));
         unit.SceneObject.AddComponent<BoxCollider>();
         unit.SceneObject.AddComponent<Rigidbody>();
-        unit.SceneObject.AddComponent<CollisionDamage>().Damage = 40;
+        var handler = unit.SceneObject.AddComponent<CollisionDamage>();
         combat.Host.AdvanceGame(2f);
-        Assert.Equal(60, unit.HP);
-        Assert.True(combat.Host.Log.Contains(floor.ToString()));
+
+        Assert.Equal(MathF.Sqrt(2f * 9.81f * drop), handler.LastImpactSpeed, 0.5f);
+        Assert.InRange(1000 - unit.HP, leastLost, mostLost);
+        Assert.Equal(leastLost > 0, combat.Host.Log.Contains("Ground"));
     }
 
     [Fact]
-    public void The_auto_pilot_flies_through_its_waypoints_into_the_zone_and_holds_there()
+    public void The_auto_pilot_flies_through_its_waypoints_then_lands_on_its_target_and_stops_there()
     {
         using var combat = new CombatScene();
-        var aircraft = Aircraft(combat, "Aircraft", new Vector3(0, 60, 0));
+        combat.Ground();
+        var aircraft = combat.Aircraft("Aircraft", new Vector3(0, 40, 0));
         aircraft.AddComponent<PlayerController>();
+        var unit = aircraft.AddComponent<DamageManager>();
+        unit.HP = 100;
+        aircraft.AddComponent<CollisionDamage>();
         var waypoint = combat.Scene.Create("Waypoint");
-        waypoint.Transform.Position = new Vector3(150, 60, 200);
-        var zone = combat.Scene.Create("Zone");
-        zone.Transform.Position = new Vector3(-100, 0, 300);
+        waypoint.Transform.Position = new Vector3(150, 25, 200);
+        var runway = combat.Scene.Create("Runway");
+        runway.Transform.Position = new Vector3(-100, 0, 300);
         var pilot = aircraft.AddComponent<FlightAutoPilot>();
-        pilot.Waypoints = [waypoint];
-        pilot.Target = zone;
+        pilot.FlyTo([waypoint], runway, Vector3.Zero);
+        var flight = aircraft.GetComponent<FlightController>()!;
         var closest = float.MaxValue;
-        var passed = combat.Host.RunUntil(() =>
+        var landed = combat.Host.RunUntil(() =>
         {
             closest = MathF.Min(closest, Vector3.Distance(aircraft.Position, waypoint.Position));
-            return pilot.Holding;
+            return pilot.Arrived;
         }, 120f);
-        Assert.True(passed, $"never held; ended at {aircraft.Position}");
+
+        Assert.True(landed, $"never stopped; ended at {aircraft.Position}");
         Assert.True(closest <= pilot.ArriveRadius);
-        combat.Host.AdvanceGame(10f);
-        Assert.True(Vector3.Distance(aircraft.Position, zone.Position + pilot.TargetOffset) <= 2f * pilot.HoldRadius, $"drifted to {aircraft.Position}");
+        Assert.True(flight.Grounded);
+        Assert.Equal(100, unit.HP);
+        Assert.True(new Vector2(aircraft.Position.X + 100, aircraft.Position.Z - 300).Length() < 80f, $"stopped at {aircraft.Position}");
+        Assert.Equal(flight.GearHeight, aircraft.Position.Y, 0.05f);
     }
 
-    private static SceneObject Aircraft(CombatScene combat, string name, Vector3 position)
+    [Theory]
+    [InlineData(0f, 100f, 300f, "\u2193")] // ahead: over the zone
+    [InlineData(200f, 100f, -50f, "\u2192")] // behind, to the right
+    [InlineData(-250f, 100f, 20f, "\u2190")] // off to the left
+    [InlineData(-5f, 20f, -150f, "\u2190")] // behind and far below: still a turn, not a dive
+    public void The_way_to_the_next_zone_is_an_arrow_over_it_or_beside_the_crosshair_on_the_side_to_turn_to(float x, float y, float z, string arrow)
     {
-        var o = new SceneObject(name);
-        o.Transform.Position = position;
-        o.AddComponent<BoxCollider>().Size = new Vector3(8, 2, 6);
-        o.AddComponent<Rigidbody>();
-        o.AddComponent<FlightController>();
-        o.AddComponent<WeaponController>();
-        combat.Scene.Add(o);
-        return o;
-    }
+        using var combat = new CombatScene();
+        var view = combat.Scene.Create("Chase camera");
+        view.Transform.Position = new Vector3(0, 105, -16);
+        view.AddComponent<Camera>();
+        var aircraft = combat.Aircraft("Aircraft", new Vector3(0, 100, 0));
+        aircraft.AddComponent<Indicator>();
+        var zone = combat.Scene.Create("Zone");
+        zone.Transform.Position = new Vector3(x, y, z);
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
+        zone.AddComponent<FlightRoute>();
+        combat.Host.RunFrames(2);
 
-    private static WeaponLauncher Launcher(SceneObject aircraft, int damage, float radius)
-    {
-        var muzzle = aircraft.Scene!.Create("Launcher", aircraft);
-        var launcher = new WeaponLauncher { Damage = damage, ExplosionRadius = radius, Speed = 200f };
-        muzzle.AddComponent(launcher);
-        var weapons = aircraft.GetComponent<WeaponController>()!;
-        weapons.Launchers = [.. weapons.Launchers, launcher];
-        return launcher;
+        var drawn = combat.Runtime.Gui.Commands.Select(c => c.Text).ToList();
+        Assert.Contains(arrow, drawn);
+        Assert.Single(drawn, t => t is "\u2190" or "\u2191" or "\u2192" or "\u2193");
+        Assert.Contains($"{(int)Vector3.Distance(aircraft.Position, zone.Position)} m", drawn);
     }
 }

@@ -46,6 +46,32 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
 
     private static string Hud(HeadlessHost host, string name) => host.Find("Canvas/Flying controls/" + name).GetComponent<Text>()!.Value;
 
+    /// <summary>Which of the weapon icons are lit, in weapon order.</summary>
+    private static bool[] LitIcons(HeadlessHost host) =>
+        [.. new[] { "MG", "CANNON", "ROCKETS", "BOMBS" }.Select(icon => Shown(host, "Canvas/Flying controls/Weapon panel/Weapon " + icon))];
+
+    private static float HealthBar(HeadlessHost host) =>
+        host.Find("Canvas/Flying controls/Health bar back/Health bar").GetComponent<Image>()!.FillAmount;
+
+    /// <summary>A unit was lost a frame or two ago: the failure panel opens two seconds after, not before, and pays nothing.</summary>
+    private static void FailsTwoSecondsAfterTheLoss(HeadlessHost host)
+    {
+        host.AdvanceGame(1.85f);
+        Assert.False(Shown(host, "Canvas/Failure panel"));
+        host.AdvanceGame(0.25f);
+        Assert.True(Shown(host, "Canvas/Failure panel"));
+        Assert.False(Shown(host, "Canvas/Success panel"));
+        Assert.Equal(StartingCash, host.Prefs.GetInt(Keys.Cash.Name, 0));
+    }
+
+    private static void Press(HeadlessHost host, Key key)
+    {
+        host.Runtime.Input.KeyDown(key);
+        host.RunFrames(1);
+        host.Runtime.Input.KeyUp(key);
+        host.RunFrames(1);
+    }
+
     private static bool Shown(HeadlessHost host, string path) => host.Find(path).ActiveInHierarchy;
 
     [Theory]
@@ -98,6 +124,123 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
         Assert.Equal(patrols, host.Scene.FindAllWithTag("Enemy").Count);
         if (patrols > 0)
             Assert.True(nearest > 30f, $"a patrol came within {nearest:0} m");
+        // Take-off, every gate and the landing without a scratch.
+        Assert.All(host.Scene.FindAll<DamageManager>(includeInactive: true).Where(u => u.Tag == "Player"), u => Assert.Equal(2000, u.HP));
+    }
+
+    [Fact]
+    public void The_autodrive_flag_hands_the_flying_mission_to_the_auto_pilot()
+    {
+        levelmanager.instance = null;
+        TimeController.starttimer = false;
+        var commandLine = CommandLine.Parse(["--autodrive"], out var error, GameOptions.Part);
+        Assert.Null(error);
+        using var host = new HeadlessHost(new RuntimeOptions { Content = ContentRoot.Find() }) { FrameDelta = GameTime.FixedDelta };
+        GameComposition.Install(host.Runtime, GameOptions.From(commandLine!));
+        host.Prefs.SetInt(Keys.Selectedlevel.Name, 5);
+        host.Runtime.Scenes.LoadImmediately(SceneList.Gameplay);
+        host.RunFrames(5);
+        Start(host);
+        host.AdvanceGame(3f);
+        Assert.True(host.Log.Contains("autofly: Fighter to Missions/Mission 5/Leg 1/Zone"));
+        Assert.True(host.Scene.FindWithTag("Player")!.Position.Y > 5f, "the auto-pilot took off");
+    }
+
+    [Fact]
+    public void A_dive_into_the_ground_destroys_the_aircraft_leaves_its_wreck_and_fails_the_mission_two_seconds_later()
+    {
+        using var host = Load(5);
+        Start(host);
+        var aircraft = host.Scene.FindWithTag("Player")!;
+        var keys = host.Runtime.Input;
+        // Full throttle down the runway, pull up into the air, then push the nose down.
+        keys.KeyDown(Key.LeftShift);
+        host.AdvanceGame(2.5f);
+        keys.KeyDown(Key.S);
+        host.AdvanceGame(1.5f);
+        keys.KeyUp(Key.S);
+        Assert.True(aircraft.Position.Y > 15f, $"took off only to {aircraft.Position.Y}");
+        keys.KeyDown(Key.W);
+        Assert.True(host.RunUntil(() => !aircraft.ActiveSelf, 20f), $"never crashed; at {aircraft.Position}");
+        keys.KeyUp(Key.W);
+        keys.KeyUp(Key.LeftShift);
+        var crashedAt = aircraft.Position;
+
+        host.RunFrames(1);
+        var wreck = host.Scene.FindPath("Aircraft wreck");
+        Assert.NotNull(wreck);
+        Assert.True(Vector3.Distance(crashedAt, wreck.Position) < 15f);
+        Assert.Equal(1, host.Audio.Count("explosion"));
+        Assert.Equal(1, host.Scene.FindFirst<GameUI>()!.Mode);
+        FailsTwoSecondsAfterTheLoss(host);
+        Assert.Equal("Your aircraft was destroyed", host.Find("Canvas/Failure panel/Window/Hint").GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void After_the_hand_over_the_HUD_shows_the_new_aircraft_s_weapon_hit_points_and_health_bar()
+    {
+        using var host = Load(5);
+        Start(host);
+        AutoFly(host);
+        host.AdvanceGame(2f);
+        var first = host.Scene.FindWithTag("Player")!;
+        Press(host, Key.Tab);
+        Press(host, Key.Tab);
+        first.GetComponent<DamageManager>()!.ApplyDamage(800, null);
+        host.RunFrames(1);
+        Assert.Equal([false, false, true, false], LitIcons(host));
+        Assert.Equal("1200", Hud(host, "Health"));
+        Assert.Equal(0.6f, HealthBar(host), 3);
+
+        Assert.True(host.RunUntil(() => host.Scene.FindWithTag("Player")?.Path == "Missions/Mission 5/Leg 2/Fighter", 120f));
+        host.RunFrames(2);
+        Assert.Equal([true, false, false, false], LitIcons(host));
+        Assert.Equal("2000", Hud(host, "Health"));
+        Assert.Equal(1f, HealthBar(host), 3);
+        Press(host, Key.Tab);
+        Assert.Equal([false, true, false, false], LitIcons(host));
+    }
+
+    /// <summary>The crosshair, the arrow over the zone to make for and the radar's star for it, as drawn in the last GUI pass.</summary>
+    private static string[] FlightAids(HeadlessHost host) =>
+        [.. host.Runtime.Gui.Commands.Select(c => c.Text ?? "").Where(t => t is "+" or "\u2190" or "\u2191" or "\u2192" or "\u2193" or "\u2605" || t.EndsWith(" m", StringComparison.Ordinal))];
+
+    [Fact]
+    public void While_the_game_is_paused_the_flight_keys_do_nothing_and_the_crosshair_is_hidden()
+    {
+        using var host = Load(5);
+        var panels = host.Find("GameManager").GetComponent<mygamemanager>()!;
+        host.RunFrames(2);
+        Assert.Empty(FlightAids(host));
+        Start(host);
+        // Long enough for the chase camera to settle behind the aircraft, the first gate ahead in view.
+        host.AdvanceGame(2f);
+        var aircraft = host.Scene.FindWithTag("Player")!;
+        var weapons = aircraft.GetComponent<WeaponController>()!;
+        var toGate = (int)Vector3.Distance(aircraft.Position, host.Find("Missions/Mission 5/Leg 1/Zone").Position);
+        Assert.Equal(["+", "\u2193", $"{toGate} m", "\u2605"], FlightAids(host));
+
+        panels.Paused();
+        host.RunFrames(1);
+        var keys = host.Runtime.Input;
+        Press(host, Key.Tab);
+        keys.KeyDown(Key.Space);
+        keys.KeyDown(Key.S);
+        host.RunFrames(10);
+        keys.KeyUp(Key.Space);
+        keys.KeyUp(Key.S);
+        Assert.Equal(0, weapons.CurrentWeapon);
+        Assert.Empty(host.Scene.FindAll<Projectile>());
+        Assert.Equal(default, aircraft.GetComponent<PlayerController>()!.Current);
+        Assert.Empty(FlightAids(host));
+
+        panels.Resume();
+        Press(host, Key.Tab);
+        Assert.Equal(1, weapons.CurrentWeapon);
+        keys.KeyDown(Key.Space);
+        host.RunFrames(2);
+        Assert.NotEmpty(host.Scene.FindAll<Projectile>());
+        Assert.Contains(host.Runtime.Gui.Commands, c => c.Text == "+");
     }
 
     [Fact]
@@ -124,13 +267,10 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
         Assert.NotNull(host.Scene.FindPath("Aircraft wreck"));
         Assert.Equal(1, host.Audio.Count("explosion"));
         Assert.Equal(1, host.Scene.FindFirst<GameManager>()!.Killed);
-        host.AdvanceGame(1.9f);
+        host.RunFrames(1);
         Assert.Equal("1/3", Hud(host, "Kills"));
-        Assert.False(Shown(host, "Canvas/Failure panel"));
-        host.AdvanceGame(0.2f);
-        Assert.True(Shown(host, "Canvas/Failure panel"));
-        Assert.False(Shown(host, "Canvas/Success panel"));
-        Assert.Equal(StartingCash, host.Prefs.GetInt(Keys.Cash.Name, 0));
+        FailsTwoSecondsAfterTheLoss(host);
+        Assert.Equal("A patrol aircraft was destroyed", host.Find("Canvas/Failure panel/Window/Hint").GetComponent<Text>()!.Value);
     }
 
     [Fact]
