@@ -101,6 +101,63 @@ public sealed class LocalAdNetworkTests
     }
 
     [Fact]
+    public void Esc_closes_a_full_screen_ad_once_it_may_be_closed_and_never_reaches_the_game_behind_it()
+    {
+        var gameCanvas = new SceneObject("GameCanvas");
+        gameCanvas.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
+        gameCanvas.AddComponent(new Canvas { SortOrder = 10 });
+        var back = new SceneObject("Back");
+        back.AddComponent(new RectTransform { AnchorMin = new Vector2(0f, 1f), AnchorMax = new Vector2(0f, 1f), AnchoredPosition = new Vector2(110f, -50f), SizeDelta = new Vector2(180f, 64f) });
+        back.AddComponent<Image>();
+        var backs = 0;
+        var button = back.AddComponent<Button>();
+        button.Cancel = true;
+        button.OnClick.AddListener(() => backs++);
+        back.Transform.SetParent(gameCanvas.Transform, keepWorldPlacement: false);
+        using var rig = new AdsRig(latency: 0.5f, after: () => [gameCanvas]).StartPastAppOpen();
+
+        void Esc()
+        {
+            rig.Runtime.Input.KeyDown(Key.Escape);
+            rig.Host.Frame();
+            rig.Runtime.Input.KeyUp(Key.Escape);
+            rig.Host.Frame();
+        }
+
+        rig.Ads.Showinterstial();
+        var ad = rig.Top!;
+        rig.Host.Advance(1f);
+        Esc();
+        Assert.True(ad.IsOpen);
+        Assert.Equal(0, backs);
+
+        rig.Host.Advance(4.5f);
+        Esc();
+        Assert.False(ad.IsOpen);
+        Assert.Equal(0, backs);
+
+        Esc();
+        Assert.Equal(1, backs);
+    }
+
+    [Fact]
+    public void Every_house_ads_call_to_action_is_lettered_to_stand_out_from_its_pill()
+    {
+        static double Luminance(Color c)
+        {
+            static double Linear(double v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+        }
+
+        foreach (var ad in AdCreative.HouseAds)
+        {
+            var (a, b) = (Luminance(ad.Accent), Luminance(ad.ActionText));
+            var contrast = (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
+            Assert.True(contrast >= 4.5, $"\"{ad.CallToAction}\" reads at a contrast of {contrast:0.0}");
+        }
+    }
+
+    [Fact]
     public void Banners_sit_below_full_screen_ads_on_a_canvas_above_the_game()
     {
         using var rig = new AdsRig(latency: 0.5f);
