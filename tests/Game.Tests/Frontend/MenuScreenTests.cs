@@ -3,6 +3,7 @@ using DepotRun.Engine;
 using DepotRun.Game.frontend;
 using DepotRun.Game.garage;
 using DepotRun.Game.state;
+using DepotRun.Kits.Ads;
 
 namespace DepotRun.Game.Tests.Frontend;
 
@@ -122,6 +123,25 @@ public sealed class MenuScreenTests : IDisposable
         ClickOn("Canvas/Rate us/Window/Star 1");
         var lit = Enumerable.Range(1, 5).Count(i => host.Find($"Canvas/Rate us/Window/Star {i}/Lit").GetComponent<Image>()!.Enabled);
         Assert.Equal(1, lit);
+    }
+
+    [Fact]
+    public void The_shop_shows_the_balance_its_video_pays_into()
+    {
+        // From the start scene, which wakes the ad manager; its app-open ad is closed with Esc.
+        host.Prefs.SetInt(Keys.PP.Name, 1);
+        host.Prefs.SetInt(Keys.Cash.Name, 700);
+        host.Runtime.Scenes.LoadImmediately(0);
+        host.Advance(4f);
+        Tap(Key.Escape);
+        ClickOn("Canvas/Main panel/Shop");
+        string Balance() => host.Find("Canvas/Shop/Window/Balance/Amount").GetComponent<Text>()!.Value;
+        Assert.Equal("700", Balance());
+
+        ClickOn("Canvas/Shop/Window/Watch");
+        host.Advance(LocalRewardedAd.WatchSeconds + 0.5f);
+        Assert.Equal(1200, host.Prefs.GetInt(Keys.Cash));
+        Assert.Equal("1200", Balance());
     }
 
     [Fact]
