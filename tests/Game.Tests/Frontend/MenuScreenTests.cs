@@ -144,6 +144,33 @@ public sealed class MenuScreenTests : IDisposable
         Assert.Equal("1200", Balance());
     }
 
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_windows_over_the_main_panel_stand_clear_of_its_corner_banner(int width, int height)
+    {
+        host.Runtime.ScreenWidth = width;
+        host.Runtime.ScreenHeight = height;
+        host.Prefs.SetInt(Keys.PP.Name, 1);
+        host.Runtime.Scenes.LoadImmediately(0);
+        host.Advance(4f);
+        Tap(Key.Escape); // the app-open ad
+        host.Advance(1f);
+        var banner = host.Find("AdOverlay/Banners").Transform.Children.Select(c => c.SceneObject).Single(b => b.ActiveInHierarchy);
+        var b = banner.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var (opener, window) in new[] { ("Settings", "Settings"), ("Shop", "Shop"), ("Rate us", "Rate us"), ("Exit", "Quit") })
+        {
+            ClickOn(opener == "Exit" ? "Canvas/Exit" : "Canvas/Main panel/" + opener);
+            host.Frame();
+            Assert.True(Shown($"Canvas/{window}/Window"));
+            var w = host.Find($"Canvas/{window}/Window").GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(w.X >= b.X + b.Width || b.X >= w.X + w.Width || w.Y >= b.Y + b.Height || b.Y >= w.Y + w.Height,
+                $"{window} at {w} runs under the banner at {b}");
+            Tap(Key.Escape);
+        }
+    }
+
     [Fact]
     public void Mission_buttons_show_a_padlock_while_locked_and_a_star_once_won()
     {
