@@ -10,10 +10,8 @@ Run from the repository root to write the templates:
 import json
 import math
 import os
-import struct
-import zlib
 
-from scenekit import box, cyl, obj, sphere
+from scenekit import box, cyl, obj, sphere, write_png
 
 OUT = os.path.join("content", "templates", "aircraft")
 
@@ -104,15 +102,7 @@ def logo(path, w=256, h=128):
                 r, g, b = 242, 165, 22
             row += bytes([r, g, b, a])
         rows.append(bytes(row))
-
-    def chunk(kind, data):
-        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(b"".join(rows), 9)) + chunk(b"IEND", b"")
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "wb") as f:
-        f.write(png)
+    write_png(path, w, h, rows)
 
 
 def main():

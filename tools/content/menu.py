@@ -7,10 +7,8 @@ Run from the repository root:  python3 tools/content/menu.py
 """
 import math
 import os
-import struct
-import zlib
 
-from scenekit import box, cyl, obj, write, ui, rect, stretch, image, text, button, on_click
+from scenekit import box, cyl, obj, write, write_png, ui, rect, stretch, image, text, button, on_click
 
 PANEL = "#1b1f27ee"
 ACCENT = "#f2a516"
@@ -349,15 +347,7 @@ def star_texture(path, size=128):
             cover = sum(inside(px + dx, py + dy) for dx in (0.25, 0.75) for dy in (0.25, 0.75))
             row += bytes([255, 255, 255, cover * 255 // 4])
         rows.append(bytes(row))
-
-    def chunk(kind, data):
-        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", size, size, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(b"".join(rows), 9)) + chunk(b"IEND", b"")
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "wb") as f:
-        f.write(png)
+    write_png(path, size, size, rows)
 
 
 def main():

@@ -58,18 +58,26 @@ public sealed class LocalAdNetworkTests
             LocalAdNetwork.Install(host.Runtime, new AdNetworkSettings { LatencySeconds = latency, FillRate = fill }));
     }
 
+    /// <summary>A game canvas below the ads, holding one button laid out by <paramref name="rect"/>.</summary>
+    private static (SceneObject Canvas, Button Button) GameCanvasWith(RectTransform rect)
+    {
+        var canvas = new SceneObject("GameCanvas");
+        canvas.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
+        canvas.AddComponent(new Canvas { SortOrder = 10 });
+        var widget = new SceneObject("Button");
+        widget.AddComponent(rect);
+        widget.AddComponent<Image>();
+        var button = widget.AddComponent<Button>();
+        widget.Transform.SetParent(canvas.Transform, keepWorldPlacement: false);
+        return (canvas, button);
+    }
+
     [Fact]
     public void A_full_screen_ad_takes_every_click_until_its_close_control_is_used()
     {
-        var gameCanvas = new SceneObject("GameCanvas");
-        gameCanvas.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
-        gameCanvas.AddComponent(new Canvas { SortOrder = 10 });
-        var play = new SceneObject("Play");
-        play.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
-        play.AddComponent<Image>();
+        var (gameCanvas, play) = GameCanvasWith(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
         var clicks = 0;
-        play.AddComponent<Button>().OnClick.AddListener(() => clicks++);
-        play.Transform.SetParent(gameCanvas.Transform, keepWorldPlacement: false);
+        play.OnClick.AddListener(() => clicks++);
         using var rig = new AdsRig(latency: 0.5f, after: () => [gameCanvas]);
         rig.Start();
         rig.At(2.6f);
@@ -103,17 +111,17 @@ public sealed class LocalAdNetworkTests
     [Fact]
     public void Esc_closes_a_full_screen_ad_once_it_may_be_closed_and_never_reaches_the_game_behind_it()
     {
-        var gameCanvas = new SceneObject("GameCanvas");
-        gameCanvas.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
-        gameCanvas.AddComponent(new Canvas { SortOrder = 10 });
-        var back = new SceneObject("Back");
-        back.AddComponent(new RectTransform { AnchorMin = new Vector2(0f, 1f), AnchorMax = new Vector2(0f, 1f), AnchoredPosition = new Vector2(110f, -50f), SizeDelta = new Vector2(180f, 64f) });
-        back.AddComponent<Image>();
+        // A BACK button at the top left, which Esc presses when nothing covers it.
+        var (gameCanvas, back) = GameCanvasWith(new RectTransform
+        {
+            AnchorMin = new Vector2(0f, 1f),
+            AnchorMax = new Vector2(0f, 1f),
+            AnchoredPosition = new Vector2(110f, -50f),
+            SizeDelta = new Vector2(180f, 64f),
+        });
+        back.Cancel = true;
         var backs = 0;
-        var button = back.AddComponent<Button>();
-        button.Cancel = true;
-        button.OnClick.AddListener(() => backs++);
-        back.Transform.SetParent(gameCanvas.Transform, keepWorldPlacement: false);
+        back.OnClick.AddListener(() => backs++);
         using var rig = new AdsRig(latency: 0.5f, after: () => [gameCanvas]).StartPastAppOpen();
 
         void Esc()

@@ -25,6 +25,25 @@ public sealed class MenuScreenTests : IDisposable
         host.Advance(0.3f);
     }
 
+    /// <summary>From the start scene, which wakes the ad manager, to the main panel, its app-open ad closed with Esc.</summary>
+    private void OpenFromStart(int cash = 0)
+    {
+        host.Prefs.SetInt(Keys.PP.Name, 1);
+        host.Prefs.SetInt(Keys.Cash.Name, cash);
+        host.Runtime.Scenes.LoadImmediately(0);
+        host.Advance(4f);
+        Tap(Key.Escape);
+        host.Advance(1f);
+    }
+
+    public static TheoryData<int, int> ScreenSizes => new() { { 800, 600 }, { 1280, 720 }, { 1920, 1080 } };
+
+    private void AtSize(int width, int height)
+    {
+        host.Runtime.ScreenWidth = width;
+        host.Runtime.ScreenHeight = height;
+    }
+
     private bool Shown(string path) => host.Find(path).ActiveInHierarchy;
 
     private void ClickOn(string path) => host.ClickOn(path);
@@ -77,13 +96,10 @@ public sealed class MenuScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(800, 600)]
-    [InlineData(1920, 1080)]
+    [MemberData(nameof(ScreenSizes))]
     public void With_every_mission_unlocked_each_button_can_be_scrolled_to_and_clicked(int width, int height)
     {
-        host.Runtime.ScreenWidth = width;
-        host.Runtime.ScreenHeight = height;
+        AtSize(width, height);
         Open(unlocked: 10);
         ClickOn("Canvas/Main panel/Play");
         host.Advance(0.6f);
@@ -128,12 +144,7 @@ public sealed class MenuScreenTests : IDisposable
     [Fact]
     public void The_shop_shows_the_balance_its_video_pays_into()
     {
-        // From the start scene, which wakes the ad manager; its app-open ad is closed with Esc.
-        host.Prefs.SetInt(Keys.PP.Name, 1);
-        host.Prefs.SetInt(Keys.Cash.Name, 700);
-        host.Runtime.Scenes.LoadImmediately(0);
-        host.Advance(4f);
-        Tap(Key.Escape);
+        OpenFromStart(cash: 700);
         ClickOn("Canvas/Main panel/Shop");
         string Balance() => host.Find("Canvas/Shop/Window/Balance/Amount").GetComponent<Text>()!.Value;
         Assert.Equal("700", Balance());
@@ -145,18 +156,11 @@ public sealed class MenuScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(800, 600)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
+    [MemberData(nameof(ScreenSizes))]
     public void The_windows_over_the_main_panel_stand_clear_of_its_corner_banner(int width, int height)
     {
-        host.Runtime.ScreenWidth = width;
-        host.Runtime.ScreenHeight = height;
-        host.Prefs.SetInt(Keys.PP.Name, 1);
-        host.Runtime.Scenes.LoadImmediately(0);
-        host.Advance(4f);
-        Tap(Key.Escape); // the app-open ad
-        host.Advance(1f);
+        AtSize(width, height);
+        OpenFromStart();
         var banner = host.Find("AdOverlay/Banners").Transform.Children.Select(c => c.SceneObject).Single(b => b.ActiveInHierarchy);
         var b = banner.GetComponent<RectTransform>()!.ScreenRect;
         foreach (var (opener, window) in new[] { ("Settings", "Settings"), ("Shop", "Shop"), ("Rate us", "Rate us"), ("Exit", "Quit") })
