@@ -10,10 +10,8 @@ Run from the repository root to write the templates:
 import json
 import math
 import os
-import struct
-import zlib
 
-from scenekit import box, cyl, obj, sphere
+from scenekit import box, cyl, obj, sphere, pixel_rows, write_png
 
 OUT = os.path.join("content", "templates", "aircraft")
 
@@ -110,20 +108,6 @@ def templates():
     return {"tracer": tracer, "rocket": rocket, "bomb": bomb, "wreck": wreck, "cloud": cloud}
 
 
-def write_png(path, w, h, pixel):
-    """Writes a w x h RGBA PNG whose pixel (x, y) is pixel(x, y) -> (r, g, b, a)."""
-    rows = [bytes([0]) + b"".join(bytes(pixel(x, y)) for x in range(w)) for y in range(h)]
-
-    def chunk(kind, data):
-        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(b"".join(rows), 9)) + chunk(b"IEND", b"")
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "wb") as f:
-        f.write(png)
-
-
 def logo(path, w=256, h=128):
     """The pause screen's badge: a pair of orange wings on a dark blue field."""
     def pixel(x, y):
@@ -137,7 +121,7 @@ def logo(path, w=256, h=128):
         if edge or wing:
             return 242, 165, 22, 235
         return 27, 31, 39, 235
-    write_png(path, w, h, pixel)
+    write_png(path, w, h, pixel_rows(w, h, pixel))
 
 
 def radar_face(path, size=160):
@@ -149,7 +133,7 @@ def radar_face(path, size=160):
             return 0, 0, 0, 0
         line = r > 0.96 or abs(r - 0.5) < 0.012 or abs(dx) < 0.008 or abs(dy) < 0.008
         return (90, 220, 120, 200) if line else (14, 26, 20, 170)
-    write_png(path, size, size, pixel)
+    write_png(path, size, size, pixel_rows(size, size, pixel))
 
 
 def main():

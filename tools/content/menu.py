@@ -2,9 +2,13 @@
 """Writes the front-end scenes: content/scenes/start.json (title and loading bar),
 content/scenes/menu.json (main menu, mission selection, garage, settings, shop, rate-us, privacy,
 quit) and content/scenes/showroom.json (the vehicle showroom).
+It also draws content/textures/star.png, the rating row's star.
 Run from the repository root:  python3 tools/content/menu.py
 """
-from scenekit import box, cyl, obj, write, ui, rect, stretch, image, text, button, on_click
+import math
+import os
+
+from scenekit import box, cyl, obj, write, pixel_rows, write_png, ui, rect, stretch, image, text, button, on_click
 
 PANEL = "#1b1f27ee"
 ACCENT = "#f2a516"
@@ -84,6 +88,10 @@ def padlock(name, pos, scale=1.0):
     ])
 
 
+# The menu's showcase turntable, right of the button column and in front of the depot's doors.
+SHOWCASE = (-11.4, 0, -31.1)
+DEPOT_DOORS = (-30, -15, 15, 30)
+
 MISSION_PITCH = 190
 # The first button's centre: room for the pulsing button and for the scroll arrow at the strip's end.
 FIRST_MISSION_X = 175
@@ -103,7 +111,7 @@ def mission_button(n):
                       ui("Number", rect((0.5, 0.5), (0, 22), (120, 70)), text(str(n), 48, "#6b7788", bold=True)),
                       padlock("Padlock", (0, -34), 0.8)]),
                   ui("Unlocked", stretch(), children=[
-                      ui("Won", rect((1, 1), (-20, -20), (40, 40)), image("#3fb56b", 20), id=f"mission_won{n}", active=False, children=[
+                      ui("Won", rect((1, 1), (-6, -6), (40, 40)), image("#3fb56b", 20), id=f"mission_won{n}", active=False, children=[
                           ui("Star", stretch(), text("\u2605", 26, "#ffffff", bold=True))])]),
               ])
 
@@ -117,8 +125,9 @@ def level_selection():
     ], close=close_button("season_close", "season_panel"))
 
     def arrow(name, label, x_anchor, x, steps):
+        # Opaque, so the buttons gliding beneath do not show through.
         return button(name, label, rect((x_anchor, 0.5), (x, 0), (56, 120)), [on_click("mission_viewport", "ScrollRect", "StepBy", steps)],
-                      color="#1b1f27e6", text_color="#ffffff", size=34, radius=16)
+                      color=WINDOW, text_color="#ffffff", size=34, radius=16)
     return ui("Mission selection", stretch(), id="levelselection", active=False, components=[
         {"type": "levelselection", "levels": [f"mission_btn{n}" for n in range(1, 11)],
          # Each mission glides to the middle of a 1280-wide strip; the strip stops at its ends on any screen.
@@ -198,7 +207,7 @@ def garage_panel():
          "price": "upgrade_price", "note": "upgrade_note", "nocash": "nocash", "buttonSound": "click"},
         {"type": "AudioSource"}]
     nocash = titled_window("Not enough coins", "nocash", "NOT ENOUGH COINS", (640, 300), [
-        ui("Hint", rect((0.5, 0.5), (0, 10), (540, 80)), text("Win missions to earn 1000 coins each.", 26, "#e8ecf2")),
+        ui("Hint", rect((0.5, 0.5), (0, 10), (540, 80)), text("Win missions to earn 1000 coins each, or watch a video in the shop.", 26, "#e8ecf2")),
         button("Ok", "OK", rect((0.5, 0), (0, 55), (200, 64)), [apply_switch("nocash_close")], color="#3fb56b", text_color="#ffffff")],
         close=close_button("nocash_close", "nocash"), title_size=36)
     displays = [{"template": f"templates/vehicles/{k}_dummy", "id": f"display{i}", "position": [GARAGE_X, 0.3, -45], "rotation": [0, 160, 0], "active": False}
@@ -237,10 +246,10 @@ def settings_panel():
         cid = f"choice_{key}"
         arrows = dict(color="#2b313b", text_color="#ffffff", size=26, radius=12)
         return [row_label(label, 40, y),
-                ui(f"{label} choice", rect((0.5, 0.5), (280, y), (220, 48), pivot=(0, 0.5)), image("#0b0d12"), {"type": "PrefChoice", "key": key,
+                ui(f"{label} choice", rect((0.5, 0.5), (250, y), (250, 48), pivot=(0, 0.5)), image("#0b0d12"), {"type": "PrefChoice", "key": key,
                    "labels": labels, "value": f"{cid}_value"}, id=cid, children=[
                     button("Previous", "\u2190", rect((0, 0.5), (0, 0), (48, 48)), [on_click(cid, "PrefChoice", "Previous")], **arrows),
-                    ui("Value", rect((0.5, 0.5), (0, 0), (124, 48)), text("", 22, ACCENT, bold=True), id=f"{cid}_value"),
+                    ui("Value", rect((0.5, 0.5), (0, 0), (154, 48)), text("", 22, ACCENT, bold=True, wrap=False), id=f"{cid}_value"),
                     button("Next", "\u2192", rect((1, 0.5), (0, 0), (48, 48)), [on_click(cid, "PrefChoice", "Next")], **arrows)])]
 
     general = ui("General", stretch(), id="settings_general", children=[
@@ -257,7 +266,7 @@ def settings_panel():
         *choice("TOUCH BUTTONS", "onscreencontrols", ["AUTO", "ALWAYS", "NEVER"], -80),
         ui("Display hint", rect((0.5, 0.5), (40, -150), (460, 60), pivot=(0, 0.5)),
            text("F11 or Alt+Enter switches full screen at any time. AUTO hides the touch buttons while you drive with keys or a gamepad.",
-                18, GREY, align="UpperLeft")),
+                20, GREY, align="UpperLeft")),
     ])
 
     def keys_page(name, pid, actions, active):
@@ -275,8 +284,8 @@ def settings_panel():
                                    children=[ui("Key", stretch(), text("", 20, ACCENT, bold=True), id=f"{sid}_label")]))
         return ui(name, stretch(), id=pid, active=active, children=[
             *rows,
-            ui("Keys hint", rect((0.5, 0), (-140, 62), (680, 50)), text("Click a key, then press the new one. Esc cancels. The gamepad is not changed.", 19, GREY)),
-            button("Reset", "RESET TO DEFAULTS", rect((0.5, 0), (350, 62), (300, 56)), [on_click("settingp", "ControlsPanel", "ResetToDefaults")],
+            ui("Keys hint", rect((0.5, 0), (-140, 24), (680, 56)), text("Click a key, then press the new one. Esc cancels. The gamepad is not changed.", 20, GREY)),
+            button("Reset", "RESET TO DEFAULTS", rect((0.5, 0), (350, 24), (300, 56)), [on_click("settingp", "ControlsPanel", "ResetToDefaults")],
                    color=GREY, size=22)])
 
     def tab(label, page, x):
@@ -286,7 +295,8 @@ def settings_panel():
                                                + [f"tab_{p}_mark" for p in SETTINGS_PAGES if p != page])],
                       children=[ui("Mark", rect((0.5, 0), (0, 0), (240, 5), pivot=(0.5, 0)), image(ACCENT, 2), id=f"{tid}_mark", active=page == "settings_general")])
 
-    window = titled_window("Settings", "settingp", "SETTINGS", (1120, 640), [
+    # 600 high: the main panel's banner keeps the top right corner of the screen.
+    window = titled_window("Settings", "settingp", "SETTINGS", (1120, 600), [
         tab("GENERAL", "settings_general", -260), tab("DRIVING KEYS", "settings_driving", 0), tab("FLYING KEYS", "settings_flying", 260),
         ui("Pages", rect((0.5, 0.5), (0, -40), (1120, 500)), children=[
             general,
@@ -315,7 +325,30 @@ def main_panel():
     ])
 
 
+def star_texture(path, size=128):
+    """A white five-pointed star on a clear square, its edge smoothed over a pixel; tinted where it is used."""
+    outer, inner = size * 0.48, size * 0.2
+
+    def inside(x, y):
+        # Even-odd test against the star's ten corners, the first point straight up.
+        corners = [(size / 2 + (outer if k % 2 == 0 else inner) * math.sin(math.pi * k / 5),
+                    size / 2 - (outer if k % 2 == 0 else inner) * math.cos(math.pi * k / 5)) for k in range(10)]
+        hit = False
+        for (x1, y1), (x2, y2) in zip(corners, corners[1:] + corners[:1]):
+            if (y1 > y) != (y2 > y) and x < x1 + (y - y1) * (x2 - x1) / (y2 - y1):
+                hit = not hit
+        return hit
+
+    def pixel(px, py):
+        # Four samples a pixel give the edge its soft alpha.
+        cover = sum(inside(px + dx, py + dy) for dx in (0.25, 0.75) for dy in (0.25, 0.75))
+        return 255, 255, 255, cover * 255 // 4
+
+    write_png(path, size, size, pixel_rows(size, size, pixel))
+
+
 def main():
+    star_texture(os.path.join("content", "textures", "star.png"))
     coins = ui("Coins", rect((1, 1), (-170, -50), (280, 70)), image("#1b1f27cc", 35), children=[
         ui("Coin icon", rect((0, 0.5), (40, 0), (44, 44)), image("#f2c514", 22)),
         ui("Amount", rect((0, 0.5), (80, 0), (180, 60)), text("0", 36, "#ffffff", bold=True), id="cash_text")])
@@ -327,17 +360,21 @@ def main():
         cancel(button("No", "NO", rect((0.5, 0.5), (130, -50), (220, 80)), [mm("No")], color="#3fb56b", text_color="#ffffff")),
     ])
     shop = titled_window("Shop", "shopp", "SHOP", (760, 460), [
-        ui("Offer", rect((0.5, 0.5), (0, 50), (660, 120)), text("Watch a short video to earn 500 coins for your next vehicle.", 30, "#e8ecf2")),
+        ui("Offer", rect((0.5, 0.5), (0, 62), (660, 110)), text("Watch a short video to earn 500 coins for your next vehicle.", 30, "#e8ecf2")),
+        # The balance the video pays into, in the window itself: the backdrop dims the menu's own read-out.
+        ui("Balance", rect((0.5, 0.5), (0, -20), (260, 56)), image("#0b0d12", 28), children=[
+            ui("Coin icon", rect((0, 0.5), (34, 0), (36, 36)), image("#f2c514", 18)),
+            ui("Amount", rect((0, 0.5), (64, 0), (180, 56), pivot=(0, 0.5)), text("0", 30, "#ffffff", bold=True), id="shop_cash")]),
         button("Watch", "WATCH VIDEO  +500", rect((0.5, 0), (0, 80), (420, 84)), [on_click("shopp", "CoinReward", "Watch")], id="watch_button",
                color="#3fb56b", text_color="#ffffff", size=30),
     ], close=close_button("shop_close", "shopp"))
-    shop["components"] += [{"type": "CoinReward", "coins": 500, "cashtext": "cash_text"},
+    shop["components"] += [{"type": "CoinReward", "coins": 500, "cashtext": "shop_cash"},
                            {"type": "RewardListener", "listen": "OnwatchvideoAd", "onreward": [on_click("shopp", "CoinReward", "Pay")]}]
     stars = []
     for i in range(5):
-        stars.append(ui(f"Star {i + 1}", rect((0.5, 0.5), (-200 + i * 100, 30), (84, 84)), image("#3f4650", 42), {"type": "Button", "OnClick": [
+        stars.append(ui(f"Star {i + 1}", rect((0.5, 0.5), (-200 + i * 100, 30), (92, 92)), image("#3f4650", texture="star"), {"type": "Button", "OnClick": [
             on_click("ratep", "feedback", "starfeedback", i + 1)]}, children=[
-            ui("Lit", stretch(6), image("#f2c514", 38), id=f"star{i}")]))
+            ui("Lit", stretch(), image("#f2c514", texture="star"), id=f"star{i}")]))
     rate = titled_window("Rate us", "ratep", "ENJOYING DEPOT RUN?", (720, 420), [
         *stars,
         ui("Thanks", rect((0.5, 0), (0, 145), (620, 40)), text("Thanks! We will keep improving.", 26, "#e8ecf2"), id="rate_ok", active=False),
@@ -366,17 +403,19 @@ def main():
         obj("Depot", (-19, 0, -66), (0, 20, 0), children=[
             box("Back wall", (0, 7, 0), (220, 14, 1), "#c9c3b6"),
             box("Roof band", (0, 13.2, 0.6), (220, 1.6, 0.4), "#3f4650"),
-            *[child for x in (-30, -15, 15, 30) for child in (
+            *[child for x in DEPOT_DOORS for child in (
                 box("Door frame", (x, 4.2, 0.55), (11, 8.4, 0.2), "#e0962a"),
                 box("Door", (x, 4, 0.7), (9.6, 7.8, 0.2), "#6b7480"))],
+            # Shown with the mission selection: the depot is open for jobs, a lamp lit over every door.
+            obj("Door lamps", id="sobj", active=False, children=[
+                box("Lamp", (x, 9.1, 0.8), (5, 0.5, 0.3), "#ffd34d", unlit=True) for x in DEPOT_DOORS]),
         ]),
-        obj("Showcase", (-9, 0, -32), children=[
+        obj("Showcase", SHOWCASE, children=[
             cyl("Platform", (0, 0.2, 0), 11, 0.4, "#3f4650"),
             # The turntable shows the vehicle the next mission uses.
             obj("Spinner", (0, 0.4, 0), components=[{"type": "rotate_car"}, {"type": "SelectedGunShowcase"}], children=[
                 {"template": f"templates/vehicles/{k}_dummy", "position": [0, 0, 0], "rotation": [0, 30, 0], "active": i == 0}
                 for i, k in enumerate(GARAGE)])]),
-        obj("Sobj podium", (-9, 0, -32), id="sobj", active=False, children=[cyl("Glow", (0, 0.42, 0), 11.6, 0.05, "#f2c514")]),
     ])
     camera = obj("Main Camera", (-2, 4.2, -16), (12, -160, 0), id="menu_camera", tag="MainCamera", components=[
         {"type": "Camera", "FieldOfView": 55},

@@ -2,6 +2,8 @@
 scene-file format writes them. Every helper returns a plain dict ready for json.dump."""
 import json
 import os
+import struct
+import zlib
 
 
 def obj(name, pos=(0, 0, 0), rot=(0, 0, 0), scale=None, components=None, children=None, **extra):
@@ -132,3 +134,20 @@ def write(path, doc, generator):
         f.write(f"// Written by {generator}; edit the generator, not this file.\n")
         json.dump(doc, f, indent=1)
         f.write("\n")
+
+
+def pixel_rows(width, height, pixel):
+    """The rows write_png takes, from pixel(x, y) -> (r, g, b, a)."""
+    return [bytes([0]) + b"".join(bytes(pixel(x, y)) for x in range(width)) for y in range(height)]
+
+
+def write_png(path, width, height, rows):
+    """Writes an 8-bit RGBA PNG; each row is the filter byte 0 followed by width RGBA pixels."""
+    def chunk(kind, data):
+        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
+
+    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
+    png += chunk(b"IDAT", zlib.compress(b"".join(rows), 9)) + chunk(b"IEND", b"")
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "wb") as f:
+        f.write(png)

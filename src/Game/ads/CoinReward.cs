@@ -14,7 +14,7 @@ public sealed class CoinReward : Component
     /// <summary>Coins one watched ad pays.</summary>
     public int coins = 500;
 
-    /// <summary>Shows the balance after a payment, when set.</summary>
+    /// <summary>Shows the balance while the offer is on screen, when set.</summary>
     public Text? cashtext;
 
     /// <summary>Pays only once each time this object is shown.</summary>
@@ -35,9 +35,7 @@ public sealed class CoinReward : Component
         paid = true;
         if (once)
             offer?.SetActive(false);
-        var cash = Prefs.AddCash(coins);
-        if (cashtext is not null)
-            cashtext.Value = cash.ToString(CultureInfo.InvariantCulture);
+        ShowCash(Prefs.AddCash(coins));
     }
 
     protected override void OnBecameActive()
@@ -45,5 +43,12 @@ public sealed class CoinReward : Component
         paid = false;
         if (once)
             offer?.SetActive(true);
+        ShowCash(Prefs.GetInt(Keys.Cash));
+    }
+
+    private void ShowCash(int cash)
+    {
+        if (cashtext is not null)
+            cashtext.Value = cash.ToString(CultureInfo.InvariantCulture);
     }
 }

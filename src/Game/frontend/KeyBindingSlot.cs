@@ -4,7 +4,8 @@ namespace DepotRun.Game.frontend;
 
 /// <summary>
 /// One key slot of a driving or flying action on the controls page: shows the key bound there
-/// (or "PRESS A KEY" while its panel listens for it); its button calls <see cref="Listen"/>.
+/// (or "PRESS A KEY" while its panel listens for it, with the slot's image and lettering
+/// swapping colours so the waiting slot stands out); its button calls <see cref="Listen"/>.
 /// </summary>
 public sealed class KeyBindingSlot : Component
 {
@@ -20,10 +21,27 @@ public sealed class KeyBindingSlot : Component
 
     public Text label = null!;
 
+    private Image? image;
+    private Color imageColor;
+    private Color labelColor;
+
     public void Listen() => panel.Listen(this);
 
-    protected override void OnFrame() =>
-        label.Value = panel.IsListening(this) ? Waiting : NameOf(Runtime.Input.Bindings.KeyAt(action, slot));
+    protected override void OnStart()
+    {
+        image = GetComponent<Image>();
+        imageColor = image?.Color ?? default;
+        labelColor = label.Color;
+    }
+
+    protected override void OnFrame()
+    {
+        var waiting = panel.IsListening(this);
+        label.Value = waiting ? Waiting : NameOf(Runtime.Input.Bindings.KeyAt(action, slot));
+        label.Color = waiting ? imageColor : labelColor;
+        if (image is not null)
+            image.Color = waiting ? labelColor : imageColor;
+    }
 
     /// <summary>How a key reads on its button.</summary>
     public static string NameOf(Key key) => key switch

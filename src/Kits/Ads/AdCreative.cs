@@ -5,6 +5,26 @@ namespace DepotRun.Kits.Ads;
 /// <summary>What one ad says and how it looks; the network's ads advertise the game itself.</summary>
 public sealed record AdCreative(string Headline, string Body, string CallToAction, Color Background, Color Accent)
 {
+    private static readonly Color DarkText = new(0.08f, 0.08f, 0.1f);
+
+    /// <summary>The call to action's lettering: dark or white, whichever stands out more from the accent.</summary>
+    public Color ActionText
+    {
+        get
+        {
+            // Contrast goes by the ratio of luminances, each lifted by a little for the screen's glare.
+            var accent = Luminance(Accent) + 0.05f;
+            return accent / (Luminance(DarkText) + 0.05f) >= (Luminance(Color.White) + 0.05f) / accent ? DarkText : Color.White;
+        }
+    }
+
+    // Relative luminance of an sRGB colour (0 black, 1 white).
+    private static float Luminance(Color c)
+    {
+        static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+    }
+
     /// <summary>The house ads, shown in turn.</summary>
     public static readonly IReadOnlyList<AdCreative> HouseAds =
     [

@@ -36,7 +36,7 @@ public sealed class FullScreenAd
         overlay.Label(panel, "Body", creative.Body, 28, new Color(0.93f, 0.95f, 1f), new Vector2(0f, 10f), new Vector2(800f, 110f));
         var action = overlay.Centered(panel, "CallToAction", new Vector2(0f, -150f), new Vector2(380f, 76f));
         AdOverlay.Fill(action, creative.Accent, cornerRadius: 38f, blocksPointer: false);
-        overlay.Label(action, "Text", creative.CallToAction, 30, new Color(0.08f, 0.08f, 0.1f), Vector2.Zero, new Vector2(380f, 76f), bold: true);
+        overlay.Label(action, "Text", creative.CallToAction, 30, creative.ActionText, Vector2.Zero, new Vector2(380f, 76f), bold: true);
         overlay.Badge(panel);
 
         // The close control and its countdown sit on the ad's own panel, never over a banner's corner,
@@ -50,6 +50,8 @@ public sealed class FullScreenAd
         countdown.Alignment = TextAnchor.MiddleRight;
         (close, closeLabel) = overlay.Button(panel, "Close", rewardAfter is null ? "Close" : "Skip", corner, new Vector2(-16f, -16f), new Vector2(150f, 52f),
             new Color(0.2f, 0.22f, 0.28f, 0.95f), Close);
+        // Esc closes the ad too, once its close control shows: the ad covers every game button.
+        close.Cancel = true;
         Refresh();
     }
 

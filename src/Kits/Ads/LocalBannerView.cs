@@ -125,7 +125,7 @@ public sealed class LocalBannerView : IBannerView
             overlay.Label(view, "Body", next.Body, 18, new Color(0.93f, 0.95f, 1f), new Vector2(0f, -15f), new Vector2(textWidth, 60f));
             var action = overlay.Centered(view, "CallToAction", new Vector2(0f, -85f), new Vector2(220f, 44f));
             AdOverlay.Fill(action, next.Accent, cornerRadius: 22f, blocksPointer: false);
-            overlay.Label(action, "Text", next.CallToAction, 18, new Color(0.08f, 0.08f, 0.1f), Vector2.Zero, new Vector2(220f, 44f), bold: true);
+            overlay.Label(action, "Text", next.CallToAction, 18, next.ActionText, Vector2.Zero, new Vector2(220f, 44f), bold: true);
         }
         overlay.Badge(view);
         Refresh();

@@ -58,18 +58,26 @@ public sealed class LocalAdNetworkTests
             LocalAdNetwork.Install(host.Runtime, new AdNetworkSettings { LatencySeconds = latency, FillRate = fill }));
     }
 
+    /// <summary>A game canvas below the ads, holding one button laid out by <paramref name="rect"/>.</summary>
+    private static (SceneObject Canvas, Button Button) GameCanvasWith(RectTransform rect)
+    {
+        var canvas = new SceneObject("GameCanvas");
+        canvas.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
+        canvas.AddComponent(new Canvas { SortOrder = 10 });
+        var widget = new SceneObject("Button");
+        widget.AddComponent(rect);
+        widget.AddComponent<Image>();
+        var button = widget.AddComponent<Button>();
+        widget.Transform.SetParent(canvas.Transform, keepWorldPlacement: false);
+        return (canvas, button);
+    }
+
     [Fact]
     public void A_full_screen_ad_takes_every_click_until_its_close_control_is_used()
     {
-        var gameCanvas = new SceneObject("GameCanvas");
-        gameCanvas.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
-        gameCanvas.AddComponent(new Canvas { SortOrder = 10 });
-        var play = new SceneObject("Play");
-        play.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
-        play.AddComponent<Image>();
+        var (gameCanvas, play) = GameCanvasWith(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
         var clicks = 0;
-        play.AddComponent<Button>().OnClick.AddListener(() => clicks++);
-        play.Transform.SetParent(gameCanvas.Transform, keepWorldPlacement: false);
+        play.OnClick.AddListener(() => clicks++);
         using var rig = new AdsRig(latency: 0.5f, after: () => [gameCanvas]);
         rig.Start();
         rig.At(2.6f);
@@ -98,6 +106,63 @@ public sealed class LocalAdNetworkTests
 
         ClickAt(centre);
         Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Esc_closes_a_full_screen_ad_once_it_may_be_closed_and_never_reaches_the_game_behind_it()
+    {
+        // A BACK button at the top left, which Esc presses when nothing covers it.
+        var (gameCanvas, back) = GameCanvasWith(new RectTransform
+        {
+            AnchorMin = new Vector2(0f, 1f),
+            AnchorMax = new Vector2(0f, 1f),
+            AnchoredPosition = new Vector2(110f, -50f),
+            SizeDelta = new Vector2(180f, 64f),
+        });
+        back.Cancel = true;
+        var backs = 0;
+        back.OnClick.AddListener(() => backs++);
+        using var rig = new AdsRig(latency: 0.5f, after: () => [gameCanvas]).StartPastAppOpen();
+
+        void Esc()
+        {
+            rig.Runtime.Input.KeyDown(Key.Escape);
+            rig.Host.Frame();
+            rig.Runtime.Input.KeyUp(Key.Escape);
+            rig.Host.Frame();
+        }
+
+        rig.Ads.Showinterstial();
+        var ad = rig.Top!;
+        rig.Host.Advance(1f);
+        Esc();
+        Assert.True(ad.IsOpen);
+        Assert.Equal(0, backs);
+
+        rig.Host.Advance(4.5f);
+        Esc();
+        Assert.False(ad.IsOpen);
+        Assert.Equal(0, backs);
+
+        Esc();
+        Assert.Equal(1, backs);
+    }
+
+    [Fact]
+    public void Every_house_ads_call_to_action_is_lettered_to_stand_out_from_its_pill()
+    {
+        static double Luminance(Color c)
+        {
+            static double Linear(double v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+        }
+
+        foreach (var ad in AdCreative.HouseAds)
+        {
+            var (a, b) = (Luminance(ad.Accent), Luminance(ad.ActionText));
+            var contrast = (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
+            Assert.True(contrast >= 4.5, $"\"{ad.CallToAction}\" reads at a contrast of {contrast:0.0}");
+        }
     }
 
     [Fact]

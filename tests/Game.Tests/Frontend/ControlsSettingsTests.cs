@@ -34,10 +34,15 @@ public sealed class ControlsSettingsTests : IDisposable
                 return menu.Find(keys + slot + "/Key").GetComponent<Text>()!.Value;
             }
 
+            var slot = menu.Find(keys + "Throttle key 1").GetComponent<Image>()!;
+            var idle = slot.Color;
             menu.ClickOn(keys + "Throttle key 1");
             Assert.Equal(KeyBindingSlot.Waiting, Shows("Throttle key 1"));
+            // The waiting slot is lit in its lettering's colour.
+            Assert.Equal(menu.Find(keys + "Brake key 1/Key").GetComponent<Text>()!.Color, slot.Color);
             menu.Tap(Key.I);
             Assert.Equal("I", Shows("Throttle key 1"));
+            Assert.Equal(idle, slot.Color);
             // Esc while listening leaves the binding alone and the settings open.
             menu.ClickOn(keys + "Brake key 1");
             menu.Tap(Key.Escape);

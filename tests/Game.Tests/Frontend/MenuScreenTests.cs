@@ -3,6 +3,7 @@ using DepotRun.Engine;
 using DepotRun.Game.frontend;
 using DepotRun.Game.garage;
 using DepotRun.Game.state;
+using DepotRun.Kits.Ads;
 
 namespace DepotRun.Game.Tests.Frontend;
 
@@ -22,6 +23,25 @@ public sealed class MenuScreenTests : IDisposable
         host.Prefs.SetInt(Keys.Cash.Name, cash);
         host.Runtime.Scenes.LoadImmediately("mainmenu");
         host.Advance(0.3f);
+    }
+
+    /// <summary>From the start scene, which wakes the ad manager, to the main panel, its app-open ad closed with Esc.</summary>
+    private void OpenFromStart(int cash = 0)
+    {
+        host.Prefs.SetInt(Keys.PP.Name, 1);
+        host.Prefs.SetInt(Keys.Cash.Name, cash);
+        host.Runtime.Scenes.LoadImmediately(0);
+        host.Advance(4f);
+        Tap(Key.Escape);
+        host.Advance(1f);
+    }
+
+    public static TheoryData<int, int> ScreenSizes => new() { { 800, 600 }, { 1280, 720 }, { 1920, 1080 } };
+
+    private void AtSize(int width, int height)
+    {
+        host.Runtime.ScreenWidth = width;
+        host.Runtime.ScreenHeight = height;
     }
 
     private bool Shown(string path) => host.Find(path).ActiveInHierarchy;
@@ -76,13 +96,10 @@ public sealed class MenuScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(800, 600)]
-    [InlineData(1920, 1080)]
+    [MemberData(nameof(ScreenSizes))]
     public void With_every_mission_unlocked_each_button_can_be_scrolled_to_and_clicked(int width, int height)
     {
-        host.Runtime.ScreenWidth = width;
-        host.Runtime.ScreenHeight = height;
+        AtSize(width, height);
         Open(unlocked: 10);
         ClickOn("Canvas/Main panel/Play");
         host.Advance(0.6f);
@@ -122,6 +139,40 @@ public sealed class MenuScreenTests : IDisposable
         ClickOn("Canvas/Rate us/Window/Star 1");
         var lit = Enumerable.Range(1, 5).Count(i => host.Find($"Canvas/Rate us/Window/Star {i}/Lit").GetComponent<Image>()!.Enabled);
         Assert.Equal(1, lit);
+    }
+
+    [Fact]
+    public void The_shop_shows_the_balance_its_video_pays_into()
+    {
+        OpenFromStart(cash: 700);
+        ClickOn("Canvas/Main panel/Shop");
+        string Balance() => host.Find("Canvas/Shop/Window/Balance/Amount").GetComponent<Text>()!.Value;
+        Assert.Equal("700", Balance());
+
+        ClickOn("Canvas/Shop/Window/Watch");
+        host.Advance(LocalRewardedAd.WatchSeconds + 0.5f);
+        Assert.Equal(1200, host.Prefs.GetInt(Keys.Cash));
+        Assert.Equal("1200", Balance());
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreenSizes))]
+    public void The_windows_over_the_main_panel_stand_clear_of_its_corner_banner(int width, int height)
+    {
+        AtSize(width, height);
+        OpenFromStart();
+        var banner = host.Find("AdOverlay/Banners").Transform.Children.Select(c => c.SceneObject).Single(b => b.ActiveInHierarchy);
+        var b = banner.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var (opener, window) in new[] { ("Settings", "Settings"), ("Shop", "Shop"), ("Rate us", "Rate us"), ("Exit", "Quit") })
+        {
+            ClickOn(opener == "Exit" ? "Canvas/Exit" : "Canvas/Main panel/" + opener);
+            host.Frame();
+            Assert.True(Shown($"Canvas/{window}/Window"));
+            var w = host.Find($"Canvas/{window}/Window").GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(w.X >= b.X + b.Width || b.X >= w.X + w.Width || w.Y >= b.Y + b.Height || b.Y >= w.Y + w.Height,
+                $"{window} at {w} runs under the banner at {b}");
+            Tap(Key.Escape);
+        }
     }
 
     [Fact]

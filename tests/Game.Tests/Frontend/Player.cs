@@ -1,5 +1,6 @@
 using System.Numerics;
 using DepotRun.Engine;
+using DepotRun.Game.ads;
 using DepotRun.Game.frontend;
 using DepotRun.Game.mission;
 using DepotRun.Kits;
@@ -15,6 +16,7 @@ internal static class Player
         MainMenu.gameplayback = false;
         TimeController.starttimer = false;
         levelmanager.instance = null;
+        adsplugin.instance = null;
         var host = new HeadlessHost(new RuntimeOptions { Content = ContentRoot.Find(), Prefs = prefs, Log = log });
         GameComposition.Install(host.Runtime);
         return host;
