@@ -8,17 +8,21 @@ namespace DepotRun.Desktop.Rendering;
 /// Many plain-coloured shapes drawn as one mesh: their vertices are moved into Raylib's world
 /// on the CPU, with the colour as a vertex attribute, and drawn in a single call. Software GL
 /// pays dearly per draw call, and a scene of low-poly props has few vertices but many objects.
+/// The batch draws with a material of its own: a white diffuse colour and the lit, untiled
+/// look of a plain shape, which nothing drawn between two of its flushes may change.
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
     private const int MaxVertices = 32768;
     private const int MaxIndices = MaxVertices * 3;
+    private readonly Material material;
     private Mesh mesh;
     private int vertexCount;
     private int indexCount;
 
-    public MeshBatch()
+    public MeshBatch(Material material)
     {
+        this.material = material;
         mesh = new Mesh
         {
             VertexCount = MaxVertices,
@@ -34,13 +38,13 @@ internal sealed unsafe class MeshBatch : IDisposable
     }
 
     /// <summary>Adds a shape; an unlit one is marked by a zero normal, which the shader reads as "no lighting".</summary>
-    public void Add(PrimitiveMesh shape, Matrix4x4 localToWorld, Raylib_cs.Color colour, bool unlit, Material material)
+    public void Add(PrimitiveMesh shape, Matrix4x4 localToWorld, Raylib_cs.Color colour, bool unlit)
     {
         var positions = shape.Positions;
         var normals = shape.Normals;
         var indices = shape.Indices;
         if (vertexCount + positions.Count > MaxVertices || indexCount + indices.Count > MaxIndices)
-            Flush(material);
+            Flush();
 
         var toRaylib = localToWorld * RaylibConvert.MirrorZ;
         Matrix4x4.Invert(toRaylib, out var inverse);
@@ -63,8 +67,8 @@ internal sealed unsafe class MeshBatch : IDisposable
         indexCount += indices.Count;
     }
 
-    /// <summary>Draws what was added since the last flush, with the material's shader, and starts over.</summary>
-    public void Flush(Material material)
+    /// <summary>Draws what was added since the last flush and starts over.</summary>
+    public void Flush()
     {
         if (indexCount == 0)
             return;

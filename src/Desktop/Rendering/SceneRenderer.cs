@@ -21,7 +21,8 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f));
 
     private readonly MeshLibrary meshes = new();
-    private readonly MeshBatch batch = new();
+    private readonly MeshBatch batch;
+    private readonly LitProgram batched;
     private readonly LitProgram plain;
     private readonly LitProgram textured;
     private readonly Shader sky;
@@ -40,6 +41,11 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
+        // The batch has a program of its own: shapes drawn one by one set their colour and
+        // look on theirs, and a batch flushed in between must not draw with them.
+        batched = new LitProgram(textured: false);
+        batched.SetObject(Vector2.One, false);
+        batch = new MeshBatch(batched.Material);
         plain = new LitProgram(textured: false);
         textured = new LitProgram(textured: true);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
@@ -146,7 +152,7 @@ internal sealed class SceneRenderer : IDisposable
         // The shaders take the fog range as the start in fog lengths and one over the length.
         var fogLength = MathF.Max(fogRange.Y - fogRange.X, 0.001f);
         var fogScaled = new Vector2(fogRange.X / fogLength, 1f / fogLength);
-        foreach (var program in (ReadOnlySpan<LitProgram>)[plain, textured])
+        foreach (var program in (ReadOnlySpan<LitProgram>)[batched, plain, textured])
         {
             program.SetFrame(rlSun, view.SunColour, RaylibConvert.Rgb(view.Ambient), RaylibConvert.Rgb(view.Sky),
                 rlEye, RaylibConvert.Rgb(view.Background), fogScaled);
@@ -168,11 +174,11 @@ internal sealed class SceneRenderer : IDisposable
         {
             var d = shapes[i];
             if (d.Texture is null)
-                batch.Add(meshes.Geometry(d.Primitive), d.World, RaylibConvert.Color(d.Color), d.Unlit, plain.Material);
+                batch.Add(meshes.Geometry(d.Primitive), d.World, RaylibConvert.Color(d.Color), d.Unlit);
             else
                 DrawShape(d);
         }
-        FlushBatch();
+        batch.Flush();
         DrawSky(rlEye, view.Far, rlSun);
         Rlgl.EnableColorBlend();
         DrawEffects(region, clip);
@@ -190,6 +196,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         batch.Dispose();
         meshes.Dispose();
+        batched.Dispose();
         plain.Dispose();
         textured.Dispose();
         Raylib.UnloadShader(sky);
@@ -287,14 +294,6 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.TexCoord2f(u, t);
             Rlgl.Vertex3f(v.X, v.Y, v.Z);
         }
-    }
-
-    private unsafe void FlushBatch()
-    {
-        var map = &plain.Material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = Raylib_cs.Color.White;
-        plain.SetObject(Vector2.One, false);
-        batch.Flush(plain.Material);
     }
 
     private unsafe void DrawShape(in Shape d)
