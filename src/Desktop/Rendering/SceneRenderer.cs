@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using DepotRun.Engine;
@@ -8,7 +9,8 @@ namespace DepotRun.Desktop.Rendering;
 /// <summary>
 /// Draws the loaded scene through its active camera: the mesh renderers lit by the scene's
 /// light and fogged by its sky settings, opaque ones first (near to far, plain ones batched into
-/// one draw), then the sky dome behind them, then particles and see-through shapes. Objects
+/// one draw), then the still scenery cell by cell from meshes kept on the GPU (near to far),
+/// then the sky dome behind them, then particles and see-through shapes. Shapes and cells
 /// whose bounding sphere is outside the view or beyond the draw distance are skipped.
 /// A frame is taken in two steps: <see cref="Collect"/> notes the view and every shape with all
 /// its pixels depend on, and <see cref="Draw"/> draws from those notes, the whole screen or only
@@ -30,10 +32,15 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SkyUniforms skyLocs;
     private readonly FrameItems<Shape> shapes;
     private readonly FrameItems<Effect> effects;
+    private readonly StillScenery scenery = new();
+    private readonly SceneryMeshes sceneryMeshes;
+    private readonly FrameItems<SceneryInView> sceneryCells;
+    private readonly List<int> cellsInPass = new(128);
     private readonly List<int> opaque = new(512);
     private readonly List<int> transparent = new(64);
     private readonly Texture2D puff;
     private readonly Comparison<int> nearToFar;
+    private readonly Comparison<int> cellsNearToFar;
     private View view;
     private View lastView;
     private ScreenProjection projection;
@@ -45,7 +52,7 @@ internal sealed class SceneRenderer : IDisposable
         // look on theirs, and a batch flushed in between must not draw with them.
         batched = new LitProgram(textured: false);
         batched.SetObject(Vector2.One, false);
-        batch = new MeshBatch(batched.Material);
+        batch = new MeshBatch(batched.Material, Stats);
         plain = new LitProgram(textured: false);
         textured = new LitProgram(textured: true);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
@@ -59,16 +66,37 @@ internal sealed class SceneRenderer : IDisposable
         skyLocs = new SkyUniforms(sky);
         shapes = new(s => projection.Bounds(s.World, meshes.Geometry(s.Primitive).Min, meshes.Geometry(s.Primitive).Max));
         effects = new(e => projection.Bounds(e.Min, e.Max));
+        sceneryMeshes = new SceneryMeshes(meshes);
+        sceneryCells = new(c => projection.Bounds(c.Min, c.Max));
         // Ties go by scene order, so a part of the screen drawn again comes out as it did in full.
         nearToFar = (a, b) =>
         {
             var byDistance = shapes[a].Distance.CompareTo(shapes[b].Distance);
             return byDistance != 0 ? byDistance : a.CompareTo(b);
         };
+        cellsNearToFar = (a, b) =>
+        {
+            var byDistance = sceneryCells[a].Distance.CompareTo(sceneryCells[b].Distance);
+            return byDistance != 0 ? byDistance : a.CompareTo(b);
+        };
     }
 
-    /// <summary>Objects in view in the last frame (after culling).</summary>
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>Shapes drawn one by one in the last frame (after culling).</summary>
     public int InViewLastFrame => shapes.Count;
+
+    /// <summary>Cells of still scenery in view in the last frame, and the shapes they hold.</summary>
+    public (int Cells, int Shapes) SceneryInViewLastFrame
+    {
+        get
+        {
+            var held = 0;
+            for (var i = 0; i < sceneryCells.Count; i++)
+                held += sceneryCells[i].Cell.Count;
+            return (sceneryCells.Count, held);
+        }
+    }
 
     /// <summary>True when this frame's view differs from the last one: the whole picture changes.</summary>
     public bool ViewChanged => !view.Equals(lastView);
@@ -80,6 +108,7 @@ internal sealed class SceneRenderer : IDisposable
         lastView = view;
         shapes.BeginFrame();
         effects.BeginFrame();
+        sceneryCells.BeginFrame();
         var scene = runtime.Scene;
         var skySettings = scene.FindFirst<SkySettings>() ?? DefaultSky;
         var camera = Camera.Active(scene);
@@ -116,15 +145,27 @@ internal sealed class SceneRenderer : IDisposable
         };
         var frustum = new Frustum(view.Eye, view.Rotation, view.FieldOfView, width / (float)height, near, far);
         projection = new ScreenProjection(frustum, width, height);
+        scenery.BeginFrame(scene);
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
             Collect(roots[i], frustum, Matrix4x4.Identity, Vector3.One);
+        scenery.EndFrame();
+        sceneryMeshes.Update(scenery);
+        var cells = scenery.Cells;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var cell = cells[i];
+            var centre = (cell.Min + cell.Max) / 2f;
+            if (cell.Count > 0 && frustum.Intersects(centre, Vector3.Distance(cell.Min, cell.Max) / 2f))
+                sceneryCells.Add(new SceneryInView(cell, cell.Version, cell.Min, cell.Max, Vector3.DistanceSquared(centre, view.Eye)));
+        }
     }
 
     /// <summary>Adds where shapes and effects changed, came or went since the last frame.</summary>
     public void AddChanges(DamageRegion region)
     {
         shapes.AddChanges(region);
+        sceneryCells.AddChanges(region);
         effects.AddChanges(region);
     }
 
@@ -170,6 +211,8 @@ internal sealed class SceneRenderer : IDisposable
         // Blending reads the frame back for every pixel; opaque shapes do not need it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        var batchStart = Stopwatch.GetTimestamp();
+        // Moving shapes first: the vehicle in front of a chase camera hides much of what lies behind it.
         foreach (var i in opaque)
         {
             var d = shapes[i];
@@ -179,6 +222,8 @@ internal sealed class SceneRenderer : IDisposable
                 DrawShape(d);
         }
         batch.Flush();
+        Stats.AddBatchTime(batchStart);
+        DrawScenery(region, clip);
         DrawSky(rlEye, view.Far, rlSun);
         Rlgl.EnableColorBlend();
         DrawEffects(region, clip);
@@ -195,6 +240,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         batch.Dispose();
+        sceneryMeshes.Dispose();
         meshes.Dispose();
         batched.Dispose();
         plain.Dispose();
@@ -214,6 +260,27 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
+    /// <summary>The cells of still scenery that reach into this pass, near to far, each part in one call.</summary>
+    private void DrawScenery(DamageRegion region, Rect clip)
+    {
+        cellsInPass.Clear();
+        for (var i = 0; i < sceneryCells.Count; i++)
+        {
+            if (sceneryCells.InPass(i, region, clip))
+                cellsInPass.Add(i);
+        }
+        CollectionsMarshal.AsSpan(cellsInPass).Sort(cellsNearToFar);
+        foreach (var i in cellsInPass)
+        {
+            var parts = sceneryMeshes.Parts(sceneryCells[i].Cell);
+            for (var p = 0; p < parts.Count; p++)
+            {
+                Raylib.DrawMesh(parts[p], batched.Material, Matrix4x4.Identity);
+                Stats.CountDraw();
+            }
+        }
+    }
+
     private void DrawSky(Vector3 rlEye, float far, Vector3 rlSun)
     {
         skyLocs.Set(sky, RaylibConvert.Rgb(view.Sky), RaylibConvert.Rgb(view.Background), rlSun, view.SunColour);
@@ -222,6 +289,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(meshes[Primitive.Sphere], skyMaterial, model);
+        Stats.CountDraw();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -243,7 +311,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (components[i] is ParticleSystem { Enabled: true, Count: > 0 } effect)
                 effects.Add(Effect.Of(effect, frame));
-            if (components[i] is not MeshRenderer { Enabled: true } r)
+            if (components[i] is not MeshRenderer { Enabled: true } r || scenery.Track(r, world))
                 continue;
             var radius = PrimitiveMesh.BoundingRadius(r.Shape) * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             if (!frustum.Intersects(position, radius))
@@ -284,6 +352,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         Rlgl.End();
+        Stats.CountDraw();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -306,6 +375,7 @@ internal sealed class SceneRenderer : IDisposable
             map->Texture = t;
         program.SetObject(d.Tiling, d.Unlit);
         Raylib.DrawMesh(meshes[d.Primitive], program.Material, RaylibConvert.Model(d.World));
+        Stats.CountDraw();
     }
 
     /// <summary>
@@ -351,6 +421,12 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>A mesh renderer that passed culling, as drawn: its look, world matrix and squared distance from the eye.</summary>
     private readonly record struct Shape(Primitive Primitive, Engine.Color Color, Texture? Texture, Vector2 Tiling, bool Unlit, Matrix4x4 World, float Distance);
+
+    /// <summary>
+    /// A cell of still scenery in view, as drawn: the version of its meshes and the world box around
+    /// them, kept with the frame so a cell built again still tells where it was.
+    /// </summary>
+    private readonly record struct SceneryInView(SceneryCell Cell, int Version, Vector3 Min, Vector3 Max, float Distance);
 
     /// <summary>
     /// A live particle effect and the world box around its quads. Its particles move every

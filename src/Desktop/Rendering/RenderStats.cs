@@ -1,0 +1,20 @@
+using System.Diagnostics;
+
+namespace DepotRun.Desktop.Rendering;
+
+/// <summary>
+/// Running totals of the scene renderer's work, for the frame bench: draw calls made and time
+/// spent putting shapes into batches (moving vertices on the CPU and uploading them).
+/// </summary>
+internal sealed class RenderStats
+{
+    public long DrawCalls { get; private set; }
+
+    public long BatchTicks { get; private set; }
+
+    public void CountDraw() => DrawCalls++;
+
+    public void AddBatchTime(long startTimestamp) => BatchTicks += Stopwatch.GetTimestamp() - startTimestamp;
+
+    public static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+}
