@@ -15,7 +15,8 @@ namespace DepotRun.Bench;
 ///   playthroughs  every driving mission won by the auto-driver: game seconds simulated per wall second
 ///   roundtrips    ten trips menu -> mission -> menu: managed memory and peak working set after each
 ///   flying        mission 10 flown by the auto-pilot, patrols airborne and the cloud spawner full: step median
-/// Run: dotnet run -c Release --project bench/Bench -- game [vehicles|playthroughs|roundtrips|flying|all]
+///   frozen        mission 1 won and left frozen behind the success panel: bytes allocated per frame
+/// Run: dotnet run -c Release --project bench/Bench -- game [vehicles|playthroughs|roundtrips|flying|frozen|all]
 /// </summary>
 public static class GameTimings
 {
@@ -29,6 +30,29 @@ public static class GameTimings
             RoundTrips();
         if (which is "flying" or "all")
             Flying();
+        if (which is "frozen" or "all")
+            Frozen();
+    }
+
+    /// <summary>
+    /// A game left standing after a win runs for hours: every byte a frame allocates there adds up
+    /// (at 60 frames a second, 100 bytes a frame are 21 MB an hour before a collection).
+    /// </summary>
+    private static void Frozen()
+    {
+        using var host = NewHost();
+        host.Prefs.SetInt(Keys.Selectedlevel.Name, 1);
+        host.Runtime.Scenes.LoadImmediately(SceneList.Gameplay);
+        host.RunFrames(5);
+        host.Find("GameManager").GetComponent<mygamemanager>()!.Startmission();
+        AutoDriveSystem.Enable(host.Runtime);
+        host.RunUntil(() => host.Find("Canvas/Success panel").ActiveInHierarchy, 400f);
+        host.Advance(10f);
+        var frames = 6000;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(frames);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        Console.WriteLine($"frozen: mission 1 won, time scale {host.Runtime.Time.Scale}, {perFrame:0.0} bytes allocated per frame over {frames} frames");
     }
 
     private static void Flying()
