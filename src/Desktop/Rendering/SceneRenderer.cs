@@ -50,7 +50,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         // The batch has a program of its own: shapes drawn one by one set their colour and
         // look on theirs, and a batch flushed in between must not draw with them.
-        batched = new LitProgram(textured: false);
+        batched = new LitProgram(textured: false, vertexFog: true);
         batched.SetObject(Vector2.One, false);
         batch = new MeshBatch(batched.Material, Stats);
         plain = new LitProgram(textured: false);
@@ -172,9 +172,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws what was collected: everything, or, for a region that is not full, what reaches into <paramref name="clip"/>.</summary>
     public void Draw(DamageRegion region, Rect clip)
     {
-        Raylib.ClearBackground(RaylibConvert.Color(view.Background));
         if (!view.HasCamera)
+        {
+            Raylib.ClearBackground(RaylibConvert.Color(view.Background));
             return;
+        }
+        // The colour of the sky below the dome's rim.
+        Raylib.ClearBackground(RaylibConvert.Color(view.Background * new Engine.Color(Shaders.SkyBelow, Shaders.SkyBelow, Shaders.SkyBelow)));
 
         var rlEye = RaylibConvert.Point(view.Eye);
         var rlCamera = new Camera3D(
@@ -288,7 +292,7 @@ internal sealed class SceneRenderer : IDisposable
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(far) * Matrix4x4.CreateTranslation(rlEye));
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(meshes[Primitive.Sphere], skyMaterial, model);
+        Raylib.DrawMesh(meshes.SkyDome, skyMaterial, model);
         Stats.CountDraw();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -465,9 +469,9 @@ internal sealed class SceneRenderer : IDisposable
         private readonly int tiling;
         private readonly int unlit;
 
-        public LitProgram(bool textured)
+        public LitProgram(bool textured, bool vertexFog = false)
         {
-            shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex(textured), Shaders.LitFragment(textured));
+            shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex(textured, vertexFog), Shaders.LitFragment(textured, vertexFog));
             var material = Raylib.LoadMaterialDefault();
             material.Shader = shader;
             Material = material;

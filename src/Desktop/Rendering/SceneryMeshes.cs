@@ -1,3 +1,4 @@
+using System.Numerics;
 using DepotRun.Engine;
 using Raylib_cs;
 
@@ -13,7 +14,15 @@ internal sealed unsafe class SceneryMeshes(MeshLibrary meshes) : IDisposable
     /// <summary>Vertices one GPU mesh can index with 16-bit indices.</summary>
     private const int MaxVertices = ushort.MaxValue + 1;
 
+    /// <summary>
+    /// The longest stretch, in metres, a face of the scenery spans between vertices: the batches
+    /// work light and fog out per vertex, and the ground or a long road has to be cut up for that
+    /// to hold across it.
+    /// </summary>
+    private const float VertexSpacing = 24f;
+
     private readonly List<Built> built = [];
+    private readonly Dictionary<(Primitive, int, int, int), PrimitiveMesh> cut = [];
     private int generation = -1;
 
     /// <summary>Builds every cell that changed since it was last built (all of them after a scene change).</summary>
@@ -54,7 +63,7 @@ internal sealed unsafe class SceneryMeshes(MeshLibrary meshes) : IDisposable
             var (end, vertices, indices) = (start, 0, 0);
             for (; end < cell.Count; end++)
             {
-                var g = meshes.Geometry(cell[end].Primitive);
+                var g = Geometry(cell[end]);
                 if (vertices + g.Positions.Count > MaxVertices)
                     break;
                 (vertices, indices) = (vertices + g.Positions.Count, indices + g.Indices.Count);
@@ -73,7 +82,7 @@ internal sealed unsafe class SceneryMeshes(MeshLibrary meshes) : IDisposable
             for (var i = start; i < end; i++)
             {
                 var shape = cell[i];
-                var g = meshes.Geometry(shape.Primitive);
+                var g = Geometry(shape);
                 WorldVertices.Write(g, shape.World, RaylibConvert.Color(shape.Color), shape.Unlit, mesh, vertices, indices);
                 (vertices, indices) = (vertices + g.Positions.Count, indices + g.Indices.Count);
             }
@@ -90,6 +99,21 @@ internal sealed unsafe class SceneryMeshes(MeshLibrary meshes) : IDisposable
             start = end;
         }
         return parts;
+    }
+
+    /// <summary>The shape's geometry, a box or plane cut into a grid when its faces are large in the world.</summary>
+    private PrimitiveMesh Geometry(in SceneryShape shape)
+    {
+        if (shape.Primitive is not (Primitive.Box or Primitive.Plane))
+            return meshes.Geometry(shape.Primitive);
+        var world = shape.World;
+        int Cuts(Vector3 axis) => Math.Clamp((int)MathF.Ceiling(Vector3.TransformNormal(axis, world).Length() / VertexSpacing), 1, 64);
+        var key = (shape.Primitive, Cuts(Vector3.UnitX), Cuts(Vector3.UnitY), Cuts(Vector3.UnitZ));
+        if (key is (_, 1, 1, 1))
+            return meshes.Geometry(shape.Primitive);
+        if (!cut.TryGetValue(key, out var geometry))
+            cut[key] = geometry = PrimitiveMesh.Create(key.Item1, key.Item2, key.Item3, key.Item4);
+        return geometry;
     }
 
     private static void Unload(List<Mesh> parts)

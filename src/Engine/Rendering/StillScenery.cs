@@ -18,7 +18,7 @@ namespace DepotRun.Engine;
 public sealed class StillScenery
 {
     /// <summary>Frames a shape must stand unchanged before it is treated as scenery.</summary>
-    public const int FramesStill = 30;
+    public const int FramesStill = 3;
 
     /// <summary>The side of a cell of the ground, in metres; a shape wider than that gets a cell of its own.</summary>
     public const float CellSize = 32f;

@@ -34,6 +34,48 @@ public sealed class PrimitiveMeshTests
     }
 
     [Theory]
+    [InlineData(Primitive.Box, 3, 2, 4)]
+    [InlineData(Primitive.Box, 1, 5, 1)]
+    [InlineData(Primitive.Plane, 6, 1, 2)]
+    public void A_box_or_plane_cut_into_a_grid_covers_the_same_faces_without_cracks(Primitive shape, int x, int y, int z)
+    {
+        var whole = PrimitiveMesh.Create(shape);
+        var cut = PrimitiveMesh.Create(shape, x, y, z);
+        Assert.Equal((whole.Min, whole.Max), (cut.Min, cut.Max));
+
+        // Each face is a grid of its two axes' cuts, two triangles a cell, each facing out as the whole face does.
+        var cells = shape == Primitive.Plane ? x * z : 2 * (x * y + z * y + x * z);
+        Assert.Equal(cells * 6, cut.Indices.Count);
+        double Area(PrimitiveMesh m) => Enumerable.Range(0, m.Indices.Count / 3).Sum(t =>
+        {
+            var (a, b, c) = (m.Positions[m.Indices[t * 3]], m.Positions[m.Indices[t * 3 + 1]], m.Positions[m.Indices[t * 3 + 2]]);
+            var cross = Vector3.Cross(b - a, c - a);
+            Assert.True(Vector3.Dot(cross, m.Normals[m.Indices[t * 3]]) < 0f, $"{shape} triangle {t} faces inward");
+            return cross.Length() / 2.0;
+        });
+        Assert.Equal(Area(whole), Area(cut), 4);
+
+        // Faces meeting at an edge cut it at the same points: a point inside an edge of the box
+        // belongs to exactly the two faces that share it, so no T-junction can open a crack.
+        if (shape == Primitive.Box)
+        {
+            static bool OnEdge(Vector3 p) => new[] { p.X, p.Y, p.Z }.Count(v => MathF.Abs(MathF.Abs(v) - 0.5f) < 1e-5f) == 2;
+            var byPlace = cut.Positions.Where(OnEdge).GroupBy(p => (MathF.Round(p.X, 4), MathF.Round(p.Y, 4), MathF.Round(p.Z, 4)));
+            Assert.All(byPlace, g => Assert.Equal(2, g.Count()));
+        }
+    }
+
+    [Fact]
+    public void The_sky_dome_reaches_from_overhead_down_to_the_elevation_asked_and_no_lower()
+    {
+        var dome = PrimitiveMesh.Dome(0.25f);
+        Assert.Equal(0.5f, dome.Max.Y, 5);
+        // Its rim: every direction at the elevation whose sine is 0.25 below the horizon.
+        Assert.Equal(-0.25f, dome.Positions.Min(p => Vector3.Normalize(p).Y), 4);
+        Assert.All(dome.Positions, p => Assert.Equal(0.5f, p.Length(), 4));
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 10f, 0.5f, true)] // straight ahead
     [InlineData(0f, 0f, -10f, 0.5f, false)] // behind
     [InlineData(0f, 0f, 1200f, 1f, false)] // beyond the far plane
