@@ -18,6 +18,7 @@ internal sealed class CanvasRenderer
     private readonly Vector2[] fan = new Vector2[RadialSegments + 2];
     private readonly FrameItems<Widget> widgets;
     private readonly TextLayouts texts;
+    private (Scene? Scene, int Width, int Height) fontsReady;
 
     public CanvasRenderer(TextLayouts texts)
     {
@@ -29,6 +30,11 @@ internal sealed class CanvasRenderer
     public void Collect(Runtime runtime, int width, int height)
     {
         widgets.BeginFrame();
+        if (fontsReady != (runtime.Scene, width, height))
+        {
+            fontsReady = (runtime.Scene, width, height);
+            PrepareFonts(runtime.Scene, UiLayout.CanvasScale(width, height));
+        }
         var system = runtime.GetSystem<CanvasSystem>();
         if (system is null)
             return;
@@ -39,6 +45,20 @@ internal sealed class CanvasRenderer
         {
             if (Widget.Of(nodes[i]) is { } widget)
                 widgets.Add(widget);
+        }
+    }
+
+    /// <summary>
+    /// Rasterises the font sizes of every text of the scene, shown or not, while it loads: a panel
+    /// that appears later (the HUD at the start of a mission, the success panel) would otherwise
+    /// stall its first frame for milliseconds per new size.
+    /// </summary>
+    private void PrepareFonts(Scene scene, float scale)
+    {
+        foreach (var obj in scene.AllObjects())
+        {
+            if (obj.GetComponent<Text>() is { } t)
+                texts.Prepare(TextLook.PixelSizeOf(t, scale), t.Bold);
         }
     }
 
@@ -182,8 +202,7 @@ internal sealed class CanvasRenderer
                 slider = new SliderLook(s.Normalized, s.Interactable, s.BackgroundColor, s.FillColor);
             if (obj.GetComponent<Text>() is { Enabled: true } t && t.Value.Length > 0)
             {
-                var px = Math.Max(6, (int)MathF.Round(t.FontSize * node.PixelScale));
-                text = new TextLook(t.Value, px, t.Bold, t.Wrap ? node.Rect.Width : 0f, t.Alignment, t.Color);
+                text = new TextLook(t.Value, TextLook.PixelSizeOf(t, node.PixelScale), t.Bold, t.Wrap ? node.Rect.Width : 0f, t.Alignment, t.Color);
             }
             return image is null && slider is null && text is null ? null : new Widget(node.Rect, node.PixelScale, image, slider, text);
         }
