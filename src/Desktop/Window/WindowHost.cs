@@ -102,6 +102,7 @@ internal sealed class WindowHost
         var (drawCallsAtStart, batchTicksAtStart) = (0L, 0L);
         var fromChanges = 0;
         bool? loggedKeeps = null;
+        Scene? settled = null;
 
         for (var frame = 1; !Raylib.WindowShouldClose() && !game.QuitRequested; frame++)
         {
@@ -141,6 +142,14 @@ internal sealed class WindowHost
             presenter.Present(frames.LastDrawn, height, watch);
             texts.EndFrame();
             game.Input.EndFrame();
+            if (!ReferenceEquals(game.Scene, settled))
+            {
+                // A scene load leaves much garbage beside much that lives on: collected now, while
+                // the loading frame is slow anyway, the first collection in play stays short
+                // instead of moving the whole new scene at once (measured ~20 ms in mission 7).
+                settled = game.Scene;
+                GC.Collect();
+            }
 
             if (times is not null && frame > WarmUpFrames)
                 times.Add(watch.Elapsed.TotalMilliseconds);
