@@ -61,7 +61,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         var draw = mesh;
         draw.TriangleCount = indexCount / 3;
         Raylib.DrawMesh(draw, material, Matrix4x4.Identity);
-        stats.CountDraw();
+        stats.CountDraw(vertexCount);
         vertexCount = 0;
         indexCount = 0;
     }

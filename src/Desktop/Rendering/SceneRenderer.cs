@@ -156,7 +156,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var cell = cells[i];
             var centre = (cell.Min + cell.Max) / 2f;
-            if (cell.Count > 0 && frustum.Intersects(centre, Vector3.Distance(cell.Min, cell.Max) / 2f))
+            if (cell.Count > 0 && frustum.Intersects(cell.Min, cell.Max))
                 sceneryCells.Add(new SceneryInView(cell, cell.Version, cell.Min, cell.Max, Vector3.DistanceSquared(centre, view.Eye)));
         }
     }
@@ -280,7 +280,7 @@ internal sealed class SceneRenderer : IDisposable
             for (var p = 0; p < parts.Count; p++)
             {
                 Raylib.DrawMesh(parts[p], batched.Material, Matrix4x4.Identity);
-                Stats.CountDraw();
+                Stats.CountDraw(parts[p].VertexCount);
             }
         }
     }
@@ -293,7 +293,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(meshes.SkyDome, skyMaterial, model);
-        Stats.CountDraw();
+        Stats.CountDraw(meshes.SkyDome.VertexCount);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -339,12 +339,14 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(puff.Id);
         Rlgl.Begin(DrawMode.Quads);
+        var quads = 0;
         for (var e = 0; e < effects.Count; e++)
         {
             if (!effects.InPass(e, region, clip))
                 continue;
             foreach (ref readonly var p in effects[e].System.Particles)
             {
+                quads++;
                 var centre = RaylibConvert.Point(p.Position);
                 var half = p.Size / 2f;
                 var c = RaylibConvert.Color(p.Color);
@@ -356,7 +358,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         Rlgl.End();
-        Stats.CountDraw();
+        Stats.CountDraw(quads * 4);
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -379,7 +381,7 @@ internal sealed class SceneRenderer : IDisposable
             map->Texture = t;
         program.SetObject(d.Tiling, d.Unlit);
         Raylib.DrawMesh(meshes[d.Primitive], program.Material, RaylibConvert.Model(d.World));
-        Stats.CountDraw();
+        Stats.CountDraw(meshes[d.Primitive].VertexCount);
     }
 
     /// <summary>

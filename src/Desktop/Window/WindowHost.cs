@@ -99,7 +99,7 @@ internal sealed class WindowHost
         var previous = clock.Elapsed.TotalSeconds;
         Vector2? pressAt = null;
         long allocatedAtStart = 0;
-        var (drawCallsAtStart, batchTicksAtStart) = (0L, 0L);
+        var (drawCallsAtStart, verticesAtStart, batchTicksAtStart) = (0L, 0L, 0L);
         var fromChanges = 0;
         bool? loggedKeeps = null;
         Scene? settled = null;
@@ -156,7 +156,7 @@ internal sealed class WindowHost
             if (frame == WarmUpFrames)
             {
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-                (drawCallsAtStart, batchTicksAtStart) = (scene.Stats.DrawCalls, scene.Stats.BatchTicks);
+                (drawCallsAtStart, verticesAtStart, batchTicksAtStart) = (scene.Stats.DrawCalls, scene.Stats.Vertices, scene.Stats.BatchTicks);
             }
             if (last)
                 break;
@@ -167,9 +167,10 @@ internal sealed class WindowHost
             var timed = Math.Max(1, times.Count);
             var perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / timed;
             var drawCalls = (scene.Stats.DrawCalls - drawCallsAtStart) / (double)timed;
+            var vertices = (scene.Stats.Vertices - verticesAtStart) / timed;
             var batching = RenderStats.Milliseconds(scene.Stats.BatchTicks - batchTicksAtStart) / timed;
             PrintPercentiles(string.Create(CultureInfo.InvariantCulture,
-                $"scene {game.Scene.Name}, {scene.InViewLastFrame} shapes drawn one by one and {scene.SceneryInViewLastFrame.Shapes} in {scene.SceneryInViewLastFrame.Cells} cells of scenery in view, {fromChanges} frames drawn from changes only, {perFrame} bytes allocated per frame, {drawCalls:F1} draw calls and {batching:F3} ms batching per frame"), times);
+                $"scene {game.Scene.Name}, {scene.InViewLastFrame} shapes drawn one by one and {scene.SceneryInViewLastFrame.Shapes} in {scene.SceneryInViewLastFrame.Cells} cells of scenery in view, {fromChanges} frames drawn from changes only, {perFrame} bytes allocated per frame, {drawCalls:F1} draw calls of {vertices} vertices and {batching:F3} ms batching per frame"), times);
         }
         return exitCode;
     }

@@ -90,6 +90,28 @@ public sealed class PrimitiveMeshTests
         Assert.Equal(visible, frustum.Intersects(new Vector3(x, y, z), radius));
     }
 
+    [Theory]
+    [InlineData(-5f, -1f, 5f, 5f, 1f, 20f, true)] // ahead, across the middle
+    [InlineData(-5f, -1f, -20f, 5f, 1f, -2f, false)] // behind
+    [InlineData(30f, -1f, 10f, 60f, 1f, 20f, false)] // off to the right: its corners all beyond the right plane
+    [InlineData(-400f, -0.1f, -400f, 400f, 0.1f, 400f, true)] // ground all around the camera
+    [InlineData(-5f, -1f, 1100f, 5f, 1f, 1200f, false)] // past the far plane
+    public void The_frustum_keeps_a_box_unless_all_its_corners_lie_beyond_one_plane(float x0, float y0, float z0, float x1, float y1, float z1, bool visible)
+    {
+        var frustum = new Frustum(Vector3.Zero, Quaternion.Identity, 60f, 16f / 9f, 0.1f, 1000f);
+        Assert.Equal(visible, frustum.Intersects(new Vector3(x0, y0, z0), new Vector3(x1, y1, z1)));
+    }
+
+    [Fact]
+    public void A_flat_box_off_to_the_side_is_dropped_where_a_sphere_around_it_would_be_kept()
+    {
+        // A long, low cell of the ground just beside the view: its bounding sphere reaches into the view, the box does not.
+        var frustum = new Frustum(Vector3.Zero, Quaternion.Identity, 60f, 16f / 9f, 0.1f, 1000f);
+        var (min, max) = (new Vector3(32f, -1f, 0f), new Vector3(36f, 1f, 30f));
+        Assert.True(frustum.Intersects((min + max) / 2f, Vector3.Distance(min, max) / 2f));
+        Assert.False(frustum.Intersects(min, max));
+    }
+
     [Fact]
     public void The_frustum_turns_with_the_camera()
     {
