@@ -10,8 +10,8 @@ namespace DepotRun.Desktop.Rendering;
 /// Draws the loaded scene through its active camera: the mesh renderers lit by the scene's
 /// light and fogged by its sky settings, opaque ones first (near to far, plain ones batched into
 /// one draw), then the still scenery cell by cell from meshes kept on the GPU (near to far),
-/// then the sky dome behind them, then particles and see-through shapes. Shapes and cells
-/// whose bounding sphere is outside the view or beyond the draw distance are skipped.
+/// then the sky dome behind them, then particles and see-through shapes. Shapes whose bounding
+/// sphere, and cells whose box, lie outside the view or beyond the draw distance are skipped.
 /// A frame is taken in two steps: <see cref="Collect"/> notes the view and every shape with all
 /// its pixels depend on, and <see cref="Draw"/> draws from those notes, the whole screen or only
 /// what lies in one rectangle of it; so the notes of two frames tell where the picture changed.
