@@ -15,10 +15,16 @@ namespace DepotRun.Desktop.Rendering;
 internal sealed class CanvasRenderer
 {
     private const int RadialSegments = 48;
+
+    /// <summary>Frames a new window size must hold before its font sizes are made ahead: not at every step of a drag.</summary>
+    private const int SizeSettledFrames = 30;
+
     private readonly Vector2[] fan = new Vector2[RadialSegments + 2];
     private readonly FrameItems<Widget> widgets;
     private readonly TextLayouts texts;
     private (Scene? Scene, int Width, int Height) fontsReady;
+    private (int Width, int Height) lastSize;
+    private int sizeHeld;
 
     public CanvasRenderer(TextLayouts texts)
     {
@@ -30,7 +36,10 @@ internal sealed class CanvasRenderer
     public void Collect(Runtime runtime, int width, int height)
     {
         widgets.BeginFrame();
-        if (fontsReady != (runtime.Scene, width, height))
+        sizeHeld = lastSize == (width, height) ? sizeHeld + 1 : 0;
+        lastSize = (width, height);
+        var newScene = !ReferenceEquals(fontsReady.Scene, runtime.Scene);
+        if (newScene || (fontsReady != (runtime.Scene, width, height) && sizeHeld >= SizeSettledFrames))
         {
             fontsReady = (runtime.Scene, width, height);
             PrepareFonts(runtime.Scene, UiLayout.CanvasScale(width, height));
@@ -49,9 +58,9 @@ internal sealed class CanvasRenderer
     }
 
     /// <summary>
-    /// Rasterises the font sizes of every text of the scene, shown or not, while it loads: a panel
-    /// that appears later (the HUD at the start of a mission, the success panel) would otherwise
-    /// stall its first frame for milliseconds per new size.
+    /// Rasterises the font sizes of every text of the scene, shown or not, while it loads (and once
+    /// a new window size has settled): a panel that appears later (the HUD at the start of a
+    /// mission, the success panel) would otherwise stall its first frame for milliseconds per size.
     /// </summary>
     private void PrepareFonts(Scene scene, float scale)
     {
