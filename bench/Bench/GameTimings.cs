@@ -18,7 +18,8 @@ namespace DepotRun.Bench;
 ///   handling      each vehicle of the garage on a flat yard: acceleration, brakes, coasting, turning, steering at speed
 ///   firstload     the gameplay scene loaded first thing in a fresh process (target 120 ms), then again warm;
 ///                 run it on its own, as the other timings warm the loader up
-/// Run: dotnet run -c Release --project bench/Bench -- game [vehicles|playthroughs|roundtrips|flying|handling|firstload|all]
+///   frozen        mission 1 won and left frozen behind the success panel: bytes allocated per frame
+/// Run: dotnet run -c Release --project bench/Bench -- game [vehicles|playthroughs|roundtrips|flying|handling|firstload|frozen|all]
 /// </summary>
 public static class GameTimings
 {
@@ -36,6 +37,8 @@ public static class GameTimings
             Flying();
         if (which is "handling" or "all")
             Handling();
+        if (which is "frozen" or "all")
+            Frozen();
     }
 
     private static void Handling()
@@ -46,6 +49,27 @@ public static class GameTimings
             var f = ProvingGround.Measure(vehicle);
             Console.WriteLine($"handling: {f.Vehicle,-9}  {f.ZeroTo50,7:0.0} s  {f.Stop40,5:0.0} m  {f.Stop60,5:0.0} m  {f.Coast40,6:0.0} m  {f.TurningCircle,12:0.0} m  {f.Tap40,13:0.0} deg  {f.ReverseDelay,10:0.00} s");
         }
+    }
+
+    /// <summary>
+    /// A game left standing after a win runs for hours: every byte a frame allocates there adds up
+    /// (at 60 frames a second, 100 bytes a frame are 21 MB an hour before a collection).
+    /// </summary>
+    private static void Frozen()
+    {
+        using var host = NewHost();
+        host.Prefs.SetInt(Keys.Selectedlevel.Name, 1);
+        host.Runtime.Scenes.LoadImmediately(SceneList.Gameplay);
+        host.RunFrames(5);
+        host.Find("GameManager").GetComponent<mygamemanager>()!.Startmission();
+        AutoDriveSystem.Enable(host.Runtime);
+        host.RunUntil(() => host.Find("Canvas/Success panel").ActiveInHierarchy, 400f);
+        host.Advance(10f);
+        var frames = 6000;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(frames);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        Console.WriteLine($"frozen: mission 1 won, time scale {host.Runtime.Time.Scale}, {perFrame:0.0} bytes allocated per frame over {frames} frames");
     }
 
     private static void Flying()

@@ -15,9 +15,16 @@ namespace DepotRun.Desktop.Rendering;
 internal sealed class CanvasRenderer
 {
     private const int RadialSegments = 48;
+
+    /// <summary>Frames a new window size must hold before its font sizes are made ahead: not at every step of a drag.</summary>
+    private const int SizeSettledFrames = 30;
+
     private readonly Vector2[] fan = new Vector2[RadialSegments + 2];
     private readonly FrameItems<Widget> widgets;
     private readonly TextLayouts texts;
+    private (Scene? Scene, int Width, int Height) fontsReady;
+    private (int Width, int Height) lastSize;
+    private int sizeHeld;
 
     public CanvasRenderer(TextLayouts texts)
     {
@@ -29,6 +36,14 @@ internal sealed class CanvasRenderer
     public void Collect(Runtime runtime, int width, int height)
     {
         widgets.BeginFrame();
+        sizeHeld = lastSize == (width, height) ? sizeHeld + 1 : 0;
+        lastSize = (width, height);
+        var newScene = !ReferenceEquals(fontsReady.Scene, runtime.Scene);
+        if (newScene || (fontsReady != (runtime.Scene, width, height) && sizeHeld >= SizeSettledFrames))
+        {
+            fontsReady = (runtime.Scene, width, height);
+            PrepareFonts(runtime.Scene, UiLayout.CanvasScale(width, height));
+        }
         var system = runtime.GetSystem<CanvasSystem>();
         if (system is null)
             return;
@@ -39,6 +54,20 @@ internal sealed class CanvasRenderer
         {
             if (Widget.Of(nodes[i]) is { } widget)
                 widgets.Add(widget);
+        }
+    }
+
+    /// <summary>
+    /// Rasterises the font sizes of every text of the scene, shown or not, while it loads (and once
+    /// a new window size has settled): a panel that appears later (the HUD at the start of a
+    /// mission, the success panel) would otherwise stall its first frame for milliseconds per size.
+    /// </summary>
+    private void PrepareFonts(Scene scene, float scale)
+    {
+        foreach (var obj in scene.AllObjects())
+        {
+            if (obj.GetComponent<Text>() is { } t)
+                texts.Prepare(TextLook.PixelSizeOf(t, scale), t.Bold);
         }
     }
 
@@ -185,8 +214,7 @@ internal sealed class CanvasRenderer
                 slider = new SliderLook(s.Normalized, s.Interactable, s.ShowHandle, s.BackgroundColor, s.FillColor);
             if (obj.GetComponent<Text>() is { Enabled: true } t && t.Value.Length > 0)
             {
-                var px = Math.Max(6, (int)MathF.Round(t.FontSize * node.PixelScale));
-                text = new TextLook(t.Value, px, t.Bold, t.Wrap ? node.Rect.Width : 0f, t.Alignment, t.Color);
+                text = new TextLook(t.Value, TextLook.PixelSizeOf(t, node.PixelScale), t.Bold, t.Wrap ? node.Rect.Width : 0f, t.Alignment, t.Color);
             }
             return image is null && slider is null && text is null ? null : new Widget(node.Rect, node.PixelScale, image, slider, text);
         }

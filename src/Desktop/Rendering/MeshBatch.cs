@@ -8,17 +8,23 @@ namespace DepotRun.Desktop.Rendering;
 /// Many plain-coloured shapes drawn as one mesh: their vertices are moved into Raylib's world
 /// on the CPU, with the colour as a vertex attribute, and drawn in a single call. Software GL
 /// pays dearly per draw call, and a scene of low-poly props has few vertices but many objects.
+/// The batch draws with a material of its own: a white diffuse colour and the lit, untiled
+/// look of a plain shape, which nothing drawn between two of its flushes may change.
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
     private const int MaxVertices = 32768;
     private const int MaxIndices = MaxVertices * 3;
+    private readonly Material material;
+    private readonly RenderStats stats;
     private Mesh mesh;
     private int vertexCount;
     private int indexCount;
 
-    public MeshBatch()
+    public MeshBatch(Material material, RenderStats stats)
     {
+        this.material = material;
+        this.stats = stats;
         mesh = new Mesh
         {
             VertexCount = MaxVertices,
@@ -33,38 +39,18 @@ internal sealed unsafe class MeshBatch : IDisposable
         Raylib.UploadMesh(ref mesh, true);
     }
 
-    /// <summary>Adds a shape; an unlit one is marked by a zero normal, which the shader reads as "no lighting".</summary>
-    public void Add(PrimitiveMesh shape, Matrix4x4 localToWorld, Raylib_cs.Color colour, bool unlit, Material material)
+    /// <summary>Adds a shape, drawing what the batch holds first when it has no room left.</summary>
+    public void Add(PrimitiveMesh shape, Matrix4x4 localToWorld, Raylib_cs.Color colour, bool unlit)
     {
-        var positions = shape.Positions;
-        var normals = shape.Normals;
-        var indices = shape.Indices;
-        if (vertexCount + positions.Count > MaxVertices || indexCount + indices.Count > MaxIndices)
-            Flush(material);
-
-        var toRaylib = localToWorld * RaylibConvert.MirrorZ;
-        Matrix4x4.Invert(toRaylib, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-        var v = vertexCount;
-        for (var i = 0; i < positions.Count; i++, v++)
-        {
-            var p = Vector3.Transform(positions[i], toRaylib);
-            var n = unlit ? Vector3.Zero : Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix));
-            RaylibConvert.Write(mesh.Vertices, v, p);
-            RaylibConvert.Write(mesh.Normals, v, n);
-            mesh.Colors[v * 4] = colour.R;
-            mesh.Colors[v * 4 + 1] = colour.G;
-            mesh.Colors[v * 4 + 2] = colour.B;
-            mesh.Colors[v * 4 + 3] = colour.A;
-        }
-        for (var i = 0; i < indices.Count; i++)
-            mesh.Indices[indexCount + i] = (ushort)(vertexCount + indices[i]);
-        vertexCount += positions.Count;
-        indexCount += indices.Count;
+        if (vertexCount + shape.Positions.Count > MaxVertices || indexCount + shape.Indices.Count > MaxIndices)
+            Flush();
+        WorldVertices.Write(shape, localToWorld, colour, unlit, mesh, vertexCount, indexCount);
+        vertexCount += shape.Positions.Count;
+        indexCount += shape.Indices.Count;
     }
 
-    /// <summary>Draws what was added since the last flush, with the material's shader, and starts over.</summary>
-    public void Flush(Material material)
+    /// <summary>Draws what was added since the last flush and starts over.</summary>
+    public void Flush()
     {
         if (indexCount == 0)
             return;
@@ -75,6 +61,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         var draw = mesh;
         draw.TriangleCount = indexCount / 3;
         Raylib.DrawMesh(draw, material, Matrix4x4.Identity);
+        stats.CountDraw(vertexCount);
         vertexCount = 0;
         indexCount = 0;
     }

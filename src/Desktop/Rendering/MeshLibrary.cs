@@ -19,7 +19,11 @@ internal sealed unsafe class MeshLibrary : IDisposable
             shapes[(int)shape] = PrimitiveMesh.Create(shape);
             meshes[(int)shape] = Upload(shapes[(int)shape]);
         }
+        SkyDome = Upload(PrimitiveMesh.Dome(Shaders.SkyFloor));
     }
+
+    /// <summary>The sky's dome, down to a little below the horizon.</summary>
+    public Mesh SkyDome { get; }
 
     public Mesh this[Primitive shape] => meshes[(int)shape];
 
@@ -30,6 +34,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
     {
         foreach (var m in meshes)
             Raylib.UnloadMesh(m);
+        Raylib.UnloadMesh(SkyDome);
     }
 
     private static Mesh Upload(PrimitiveMesh data)

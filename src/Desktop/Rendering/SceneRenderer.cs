@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using DepotRun.Engine;
@@ -8,8 +9,9 @@ namespace DepotRun.Desktop.Rendering;
 /// <summary>
 /// Draws the loaded scene through its active camera: the mesh renderers lit by the scene's
 /// light and fogged by its sky settings, opaque ones first (near to far, plain ones batched into
-/// one draw), then the sky dome behind them, then particles and see-through shapes. Objects
-/// whose bounding sphere is outside the view or beyond the draw distance are skipped.
+/// one draw), then the still scenery cell by cell from meshes kept on the GPU (near to far),
+/// then the sky dome behind them, then particles and see-through shapes. Shapes whose bounding
+/// sphere, and cells whose box, lie outside the view or beyond the draw distance are skipped.
 /// A frame is taken in two steps: <see cref="Collect"/> notes the view and every shape with all
 /// its pixels depend on, and <see cref="Draw"/> draws from those notes, the whole screen or only
 /// what lies in one rectangle of it; so the notes of two frames tell where the picture changed.
@@ -21,7 +23,8 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f));
 
     private readonly MeshLibrary meshes = new();
-    private readonly MeshBatch batch = new();
+    private readonly MeshBatch batch;
+    private readonly LitProgram batched;
     private readonly LitProgram plain;
     private readonly LitProgram textured;
     private readonly Shader sky;
@@ -29,10 +32,15 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SkyUniforms skyLocs;
     private readonly FrameItems<Shape> shapes;
     private readonly FrameItems<Effect> effects;
+    private readonly StillScenery scenery = new();
+    private readonly SceneryMeshes sceneryMeshes;
+    private readonly FrameItems<SceneryInView> sceneryCells;
+    private readonly List<int> cellsInPass = new(128);
     private readonly List<int> opaque = new(512);
     private readonly List<int> transparent = new(64);
     private readonly Texture2D puff;
     private readonly Comparison<int> nearToFar;
+    private readonly Comparison<int> cellsNearToFar;
     private View view;
     private View lastView;
     private ScreenProjection projection;
@@ -40,6 +48,11 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
+        // The batch has a program of its own: shapes drawn one by one set their colour and
+        // look on theirs, and a batch flushed in between must not draw with them.
+        batched = new LitProgram(textured: false, vertexFog: true);
+        batched.SetObject(Vector2.One, false);
+        batch = new MeshBatch(batched.Material, Stats);
         plain = new LitProgram(textured: false);
         textured = new LitProgram(textured: true);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
@@ -53,16 +66,37 @@ internal sealed class SceneRenderer : IDisposable
         skyLocs = new SkyUniforms(sky);
         shapes = new(s => projection.Bounds(s.World, meshes.Geometry(s.Primitive).Min, meshes.Geometry(s.Primitive).Max));
         effects = new(e => projection.Bounds(e.Min, e.Max));
+        sceneryMeshes = new SceneryMeshes(meshes);
+        sceneryCells = new(c => projection.Bounds(c.Min, c.Max));
         // Ties go by scene order, so a part of the screen drawn again comes out as it did in full.
         nearToFar = (a, b) =>
         {
             var byDistance = shapes[a].Distance.CompareTo(shapes[b].Distance);
             return byDistance != 0 ? byDistance : a.CompareTo(b);
         };
+        cellsNearToFar = (a, b) =>
+        {
+            var byDistance = sceneryCells[a].Distance.CompareTo(sceneryCells[b].Distance);
+            return byDistance != 0 ? byDistance : a.CompareTo(b);
+        };
     }
 
-    /// <summary>Objects in view in the last frame (after culling).</summary>
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>Shapes drawn one by one in the last frame (after culling).</summary>
     public int InViewLastFrame => shapes.Count;
+
+    /// <summary>Cells of still scenery in view in the last frame, and the shapes they hold.</summary>
+    public (int Cells, int Shapes) SceneryInViewLastFrame
+    {
+        get
+        {
+            var held = 0;
+            for (var i = 0; i < sceneryCells.Count; i++)
+                held += sceneryCells[i].Cell.Count;
+            return (sceneryCells.Count, held);
+        }
+    }
 
     /// <summary>True when this frame's view differs from the last one: the whole picture changes.</summary>
     public bool ViewChanged => !view.Equals(lastView);
@@ -74,6 +108,7 @@ internal sealed class SceneRenderer : IDisposable
         lastView = view;
         shapes.BeginFrame();
         effects.BeginFrame();
+        sceneryCells.BeginFrame();
         var scene = runtime.Scene;
         var skySettings = scene.FindFirst<SkySettings>() ?? DefaultSky;
         var camera = Camera.Active(scene);
@@ -110,24 +145,40 @@ internal sealed class SceneRenderer : IDisposable
         };
         var frustum = new Frustum(view.Eye, view.Rotation, view.FieldOfView, width / (float)height, near, far);
         projection = new ScreenProjection(frustum, width, height);
+        scenery.BeginFrame(scene);
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
             Collect(roots[i], frustum, Matrix4x4.Identity, Vector3.One);
+        scenery.EndFrame();
+        sceneryMeshes.Update(scenery);
+        var cells = scenery.Cells;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var cell = cells[i];
+            var centre = (cell.Min + cell.Max) / 2f;
+            if (cell.Count > 0 && frustum.Intersects(cell.Min, cell.Max))
+                sceneryCells.Add(new SceneryInView(cell, cell.Version, cell.Min, cell.Max, Vector3.DistanceSquared(centre, view.Eye)));
+        }
     }
 
     /// <summary>Adds where shapes and effects changed, came or went since the last frame.</summary>
     public void AddChanges(DamageRegion region)
     {
         shapes.AddChanges(region);
+        sceneryCells.AddChanges(region);
         effects.AddChanges(region);
     }
 
     /// <summary>Draws what was collected: everything, or, for a region that is not full, what reaches into <paramref name="clip"/>.</summary>
     public void Draw(DamageRegion region, Rect clip)
     {
-        Raylib.ClearBackground(RaylibConvert.Color(view.Background));
         if (!view.HasCamera)
+        {
+            Raylib.ClearBackground(RaylibConvert.Color(view.Background));
             return;
+        }
+        // The colour of the sky below the dome's rim.
+        Raylib.ClearBackground(RaylibConvert.Color(view.Background * new Engine.Color(Shaders.SkyBelow, Shaders.SkyBelow, Shaders.SkyBelow)));
 
         var rlEye = RaylibConvert.Point(view.Eye);
         var rlCamera = new Camera3D(
@@ -146,7 +197,7 @@ internal sealed class SceneRenderer : IDisposable
         // The shaders take the fog range as the start in fog lengths and one over the length.
         var fogLength = MathF.Max(fogRange.Y - fogRange.X, 0.001f);
         var fogScaled = new Vector2(fogRange.X / fogLength, 1f / fogLength);
-        foreach (var program in (ReadOnlySpan<LitProgram>)[plain, textured])
+        foreach (var program in (ReadOnlySpan<LitProgram>)[batched, plain, textured])
         {
             program.SetFrame(rlSun, view.SunColour, RaylibConvert.Rgb(view.Ambient), RaylibConvert.Rgb(view.Sky),
                 rlEye, RaylibConvert.Rgb(view.Background), fogScaled);
@@ -164,15 +215,19 @@ internal sealed class SceneRenderer : IDisposable
         // Blending reads the frame back for every pixel; opaque shapes do not need it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        var batchStart = Stopwatch.GetTimestamp();
+        // Moving shapes first: the vehicle in front of a chase camera hides much of what lies behind it.
         foreach (var i in opaque)
         {
             var d = shapes[i];
             if (d.Texture is null)
-                batch.Add(meshes.Geometry(d.Primitive), d.World, RaylibConvert.Color(d.Color), d.Unlit, plain.Material);
+                batch.Add(meshes.Geometry(d.Primitive), d.World, RaylibConvert.Color(d.Color), d.Unlit);
             else
                 DrawShape(d);
         }
-        FlushBatch();
+        batch.Flush();
+        Stats.AddBatchTime(batchStart);
+        DrawScenery(region, clip);
         DrawSky(rlEye, view.Far, rlSun);
         Rlgl.EnableColorBlend();
         DrawEffects(region, clip);
@@ -189,7 +244,9 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         batch.Dispose();
+        sceneryMeshes.Dispose();
         meshes.Dispose();
+        batched.Dispose();
         plain.Dispose();
         textured.Dispose();
         Raylib.UnloadShader(sky);
@@ -207,6 +264,27 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
+    /// <summary>The cells of still scenery that reach into this pass, near to far, each part in one call.</summary>
+    private void DrawScenery(DamageRegion region, Rect clip)
+    {
+        cellsInPass.Clear();
+        for (var i = 0; i < sceneryCells.Count; i++)
+        {
+            if (sceneryCells.InPass(i, region, clip))
+                cellsInPass.Add(i);
+        }
+        CollectionsMarshal.AsSpan(cellsInPass).Sort(cellsNearToFar);
+        foreach (var i in cellsInPass)
+        {
+            var parts = sceneryMeshes.Parts(sceneryCells[i].Cell);
+            for (var p = 0; p < parts.Count; p++)
+            {
+                Raylib.DrawMesh(parts[p], batched.Material, Matrix4x4.Identity);
+                Stats.CountDraw(parts[p].VertexCount);
+            }
+        }
+    }
+
     private void DrawSky(Vector3 rlEye, float far, Vector3 rlSun)
     {
         skyLocs.Set(sky, RaylibConvert.Rgb(view.Sky), RaylibConvert.Rgb(view.Background), rlSun, view.SunColour);
@@ -214,7 +292,8 @@ internal sealed class SceneRenderer : IDisposable
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(far) * Matrix4x4.CreateTranslation(rlEye));
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(meshes[Primitive.Sphere], skyMaterial, model);
+        Raylib.DrawMesh(meshes.SkyDome, skyMaterial, model);
+        Stats.CountDraw(meshes.SkyDome.VertexCount);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -236,7 +315,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (components[i] is ParticleSystem { Enabled: true, Count: > 0 } effect)
                 effects.Add(Effect.Of(effect, frame));
-            if (components[i] is not MeshRenderer { Enabled: true } r)
+            if (components[i] is not MeshRenderer { Enabled: true } r || scenery.Track(r, world))
                 continue;
             var radius = PrimitiveMesh.BoundingRadius(r.Shape) * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             if (!frustum.Intersects(position, radius))
@@ -260,12 +339,14 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(puff.Id);
         Rlgl.Begin(DrawMode.Quads);
+        var quads = 0;
         for (var e = 0; e < effects.Count; e++)
         {
             if (!effects.InPass(e, region, clip))
                 continue;
             foreach (ref readonly var p in effects[e].System.Particles)
             {
+                quads++;
                 var centre = RaylibConvert.Point(p.Position);
                 var half = p.Size / 2f;
                 var c = RaylibConvert.Color(p.Color);
@@ -277,6 +358,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         Rlgl.End();
+        Stats.CountDraw(quads * 4);
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -289,14 +371,6 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private unsafe void FlushBatch()
-    {
-        var map = &plain.Material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = Raylib_cs.Color.White;
-        plain.SetObject(Vector2.One, false);
-        batch.Flush(plain.Material);
-    }
-
     private unsafe void DrawShape(in Shape d)
     {
         var texture = TextureCache.Get(d.Texture);
@@ -307,6 +381,7 @@ internal sealed class SceneRenderer : IDisposable
             map->Texture = t;
         program.SetObject(d.Tiling, d.Unlit);
         Raylib.DrawMesh(meshes[d.Primitive], program.Material, RaylibConvert.Model(d.World));
+        Stats.CountDraw(meshes[d.Primitive].VertexCount);
     }
 
     /// <summary>
@@ -354,6 +429,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly record struct Shape(Primitive Primitive, Engine.Color Color, Texture? Texture, Vector2 Tiling, bool Unlit, Matrix4x4 World, float Distance);
 
     /// <summary>
+    /// A cell of still scenery in view, as drawn: the version of its meshes and the world box around
+    /// them, kept with the frame so a cell built again still tells where it was.
+    /// </summary>
+    private readonly record struct SceneryInView(SceneryCell Cell, int Version, Vector3 Min, Vector3 Max, float Distance);
+
+    /// <summary>
     /// A live particle effect and the world box around its quads. Its particles move every
     /// frame, so the frame number makes it differ from the last frame's.
     /// </summary>
@@ -390,9 +471,9 @@ internal sealed class SceneRenderer : IDisposable
         private readonly int tiling;
         private readonly int unlit;
 
-        public LitProgram(bool textured)
+        public LitProgram(bool textured, bool vertexFog = false)
         {
-            shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex(textured), Shaders.LitFragment(textured));
+            shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex(textured, vertexFog), Shaders.LitFragment(textured, vertexFog));
             var material = Raylib.LoadMaterialDefault();
             material.Shader = shader;
             Material = material;

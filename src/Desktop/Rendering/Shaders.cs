@@ -10,8 +10,10 @@ internal static class Shaders
     // faint sky-coloured rim. Plain shapes fold colour, light and rim into one value; textured
     // ones keep the rim apart so it adds on top of the texture. The fog distance is left to the
     // pixel (it is not linear across a large ground plane), but from a vector already scaled
-    // to the fog range, so the pixel only takes its length.
-    public static string LitVertex(bool textured) => Variant(textured) + """
+    // to the fog range, so the pixel only takes its length. The vertex-fog variant works the fog
+    // out per vertex too and leaves the pixel nothing but its colour: it draws the batches, whose
+    // large faces (ground, roads) are cut into a grid fine enough for the fog to hold across it.
+    public static string LitVertex(bool textured, bool vertexFog = false) => Variant(textured, vertexFog) + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -29,7 +31,11 @@ internal static class Shaders
         uniform vec2 fogRange;
         uniform float unlit;
         out vec4 fragShade;
+        #ifdef VERTEX_FOG
+        uniform vec3 fogColor;
+        #else
         out vec3 fragFog;
+        #endif
         #ifdef TEXTURED
         out vec2 fragTexCoord;
         out vec3 fragRim;
@@ -46,20 +52,32 @@ internal static class Shaders
             vec3 light = mix(amb + lightColor * wrap, vec3(1.0), plain);
             vec3 rim = skyColor * (edge * edge * edge * 0.1 * (1.0 - plain));
             vec4 colour = vertexColor * colDiffuse;
+        #ifdef VERTEX_FOG
+            float fog = clamp(length(position - viewPos) * fogRange.y - fogRange.x, 0.0, 1.0);
+            fragShade = vec4(mix(colour.rgb * light + rim, fogColor, fog * fog * (3.0 - 2.0 * fog)), colour.a);
+        #else
             fragFog = (position - viewPos) * fogRange.y;
+        #endif
         #ifdef TEXTURED
             fragShade = vec4(colour.rgb * light, colour.a);
             fragRim = rim;
             fragTexCoord = vertexTexCoord * tiling;
-        #else
+        #elif !defined(VERTEX_FOG)
             fragShade = vec4(colour.rgb * light + rim, colour.a);
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public static string LitFragment(bool textured) => Variant(textured) + """
+    public static string LitFragment(bool textured, bool vertexFog = false) => Variant(textured, vertexFog) + """
         in vec4 fragShade;
+        #ifdef VERTEX_FOG
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragShade;
+        }
+        #else
         in vec3 fragFog;
         #ifdef TEXTURED
         in vec2 fragTexCoord;
@@ -80,14 +98,22 @@ internal static class Shaders
             float fog = clamp(length(fragFog) - fogRange.x, 0.0, 1.0);
             finalColor = vec4(mix(shaded.rgb, fogColor, fog * fog * (3.0 - 2.0 * fog)), shaded.a);
         }
+        #endif
         """;
 
     // The sky is shaded per vertex of the dome, which is smooth enough for a gradient and
     // keeps the full-screen fill cheap on software renderers. It is drawn after the opaque
     // geometry at the far depth, so only the pixels nothing covers are shaded at all.
     // The fog colour at the horizon, so far fogged geometry melts into the sky, the sky colour
-    // overhead, a slightly darker band below the horizon and a broad glow around the sun.
-    public const string SkyVertex = """
+    // overhead, a slightly darker band below the horizon and a broad glow around the sun. Below
+    // SkyFloor (the sine of the elevation) the sky is one colour, the screen is cleared to it, and
+    // the dome stops there: under a level camera the ground hides the lower half anyway.
+    public const float SkyFloor = 0.25f;
+
+    /// <summary>How much darker than the fog colour the sky is under <see cref="SkyFloor"/>.</summary>
+    public const float SkyBelow = 0.86f;
+
+    public static readonly string SkyVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
@@ -101,7 +127,7 @@ internal static class Shaders
             vec3 dir = normalize(vertexPosition);
             float h = dir.y;
             vec3 colour = mix(fogColor, skyColor, smoothstep(0.0, 0.45, h));
-            colour = mix(colour, fogColor * 0.86, smoothstep(0.0, -0.25, h));
+            colour = mix(colour, fogColor * {{SkyBelow}}, smoothstep(0.0, -{{SkyFloor}}, h));
             float sun = max(dot(dir, -lightDir), 0.0);
             float glow = sun * sun;
             glow *= glow;
@@ -121,5 +147,6 @@ internal static class Shaders
         }
         """;
 
-    private static string Variant(bool textured) => textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n";
+    private static string Variant(bool textured, bool vertexFog) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (vertexFog ? "#define VERTEX_FOG\n" : "");
 }

@@ -10,7 +10,11 @@ namespace DepotRun.Desktop.Rendering;
 internal readonly record struct TextLine(IntPtr Utf8, float Width);
 
 /// <summary>A text as drawn: content, pixel size, weight, wrap width (0 for none), alignment and colour.</summary>
-internal readonly record struct TextLook(string Value, int PixelSize, bool Bold, float WrapWidth, TextAnchor Alignment, Engine.Color Colour);
+internal readonly record struct TextLook(string Value, int PixelSize, bool Bold, float WrapWidth, TextAnchor Alignment, Engine.Color Colour)
+{
+    /// <summary>The pixel size a canvas text is drawn at, at a number of pixels per reference unit.</summary>
+    public static int PixelSizeOf(Text text, float pixelScale) => Math.Max(6, (int)MathF.Round(text.FontSize * pixelScale));
+}
 
 /// <summary>Text broken into lines for one font size and wrap width.</summary>
 internal sealed class TextLayout(TextLine[] lines, float lineHeight)
@@ -53,6 +57,9 @@ internal sealed unsafe class TextLayouts(Fonts fonts) : IDisposable
         layout.LastUsed = frame;
         return layout;
     }
+
+    /// <summary>Rasterises a font size ahead of its first use.</summary>
+    public void Prepare(int pixelSize, bool bold) => fonts.Get(pixelSize, bold);
 
     /// <summary>Draws a text aligned in a rectangle.</summary>
     public void Draw(in TextLook look, Rect rect)

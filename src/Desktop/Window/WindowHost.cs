@@ -96,8 +96,10 @@ internal sealed class WindowHost
         var previous = clock.Elapsed.TotalSeconds;
         Vector2? pressAt = null;
         long allocatedAtStart = 0;
+        var (drawCallsAtStart, verticesAtStart, batchTicksAtStart) = (0L, 0L, 0L);
         var fromChanges = 0;
         bool? loggedKeeps = null;
+        Scene? settled = null;
 
         for (var frame = 1; !Raylib.WindowShouldClose() && !game.QuitRequested; frame++)
         {
@@ -139,19 +141,35 @@ internal sealed class WindowHost
             presenter.Present(frames.LastDrawn, height, watch);
             texts.EndFrame();
             game.Input.EndFrame();
+            if (!ReferenceEquals(game.Scene, settled))
+            {
+                // A scene load leaves much garbage beside much that lives on: collected now, while
+                // the loading frame is slow anyway, the first collection in play stays short
+                // instead of moving the whole new scene at once (measured ~20 ms in mission 7).
+                settled = game.Scene;
+                GC.Collect();
+            }
 
             if (times is not null && frame > WarmUpFrames)
                 times.Add(watch.Elapsed.TotalMilliseconds);
             if (frame == WarmUpFrames)
+            {
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                (drawCallsAtStart, verticesAtStart, batchTicksAtStart) = (scene.Stats.DrawCalls, scene.Stats.Vertices, scene.Stats.BatchTicks);
+            }
             if (last)
                 break;
         }
 
         if (times is not null)
         {
-            var perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / Math.Max(1, times.Count);
-            PrintPercentiles($"scene {game.Scene.Name}, {scene.InViewLastFrame} objects in view, {fromChanges} frames drawn from changes only, {perFrame} bytes allocated per frame", times);
+            var timed = Math.Max(1, times.Count);
+            var perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / timed;
+            var drawCalls = (scene.Stats.DrawCalls - drawCallsAtStart) / (double)timed;
+            var vertices = (scene.Stats.Vertices - verticesAtStart) / timed;
+            var batching = RenderStats.Milliseconds(scene.Stats.BatchTicks - batchTicksAtStart) / timed;
+            PrintPercentiles(string.Create(CultureInfo.InvariantCulture,
+                $"scene {game.Scene.Name}, {scene.InViewLastFrame} shapes drawn one by one and {scene.SceneryInViewLastFrame.Shapes} in {scene.SceneryInViewLastFrame.Cells} cells of scenery in view, {fromChanges} frames drawn from changes only, {perFrame} bytes allocated per frame, {drawCalls:F1} draw calls of {vertices} vertices and {batching:F3} ms batching per frame"), times);
         }
         return exitCode;
     }
@@ -243,8 +261,10 @@ internal sealed class WindowHost
         }
         times.Sort();
         double At(double p) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(p * times.Count) - 1)];
+        // Frames past one or two periods of a 60 Hz display: each is a frame the player sees late.
+        double Over(double ms) => times.Count(t => t > ms) / (double)times.Count;
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(ci,
-            $"{what}: {times.Count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, frame time p50 {At(0.50):F2} ms, p95 {At(0.95):F2} ms, p99 {At(0.99):F2} ms"));
+            $"{what}: {times.Count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, frame time p50 {At(0.50):F2} ms, p95 {At(0.95):F2} ms, p99 {At(0.99):F2} ms, max {times[^1]:F2} ms, {Over(16.7):P1} over 16.7 ms, {Over(33.3):P1} over 33.3 ms"));
     }
 }

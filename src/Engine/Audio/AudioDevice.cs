@@ -56,7 +56,12 @@ public sealed class RecordingAudioDevice : IAudioDevice
     {
         now += realDelta;
         frame++;
-        voices.RemoveAll(v => !v.Check(now));
+        // A loop rather than RemoveAll with a lambda, which would make a delegate every frame.
+        for (var i = voices.Count - 1; i >= 0; i--)
+        {
+            if (!voices[i].Check(now))
+                voices.RemoveAt(i);
+        }
     }
 
     private sealed class RecordedVoice(double endsAt) : IVoice

@@ -41,6 +41,32 @@ public readonly struct Frustum
     /// <summary>A world point in the camera's space: x right, y up, z along the view.</summary>
     internal Vector3 ToCamera(Vector3 world) => Vector3.Transform(world - eye, inverseRotation);
 
+    /// <summary>
+    /// False when the world box is wholly outside the view: all its corners lie beyond one of the
+    /// view's planes. Tighter than a sphere around a wide, flat box (a cell of scenery).
+    /// </summary>
+    public bool Intersects(Vector3 min, Vector3 max)
+    {
+        // Outside counts per plane: near, far, left, right, bottom, top.
+        Span<int> outside = stackalloc int[6];
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var p = ToCamera(new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z));
+            outside[0] += p.Z < Near ? 1 : 0;
+            outside[1] += p.Z > far ? 1 : 0;
+            outside[2] += -p.X * sideX.X + p.Z * sideX.Y > 0f ? 1 : 0;
+            outside[3] += p.X * sideX.X + p.Z * sideX.Y > 0f ? 1 : 0;
+            outside[4] += -p.Y * sideY.X + p.Z * sideY.Y > 0f ? 1 : 0;
+            outside[5] += p.Y * sideY.X + p.Z * sideY.Y > 0f ? 1 : 0;
+        }
+        foreach (var count in outside)
+        {
+            if (count == 8)
+                return false;
+        }
+        return true;
+    }
+
     /// <summary>False only when the sphere is wholly outside the view.</summary>
     public bool Intersects(Vector3 centre, float radius)
     {

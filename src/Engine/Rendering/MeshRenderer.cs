@@ -38,6 +38,9 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Drawn without lighting (signs, markings, glowing things).</summary>
     public bool Unlit { get; set; }
+
+    /// <summary>What the window's renderer keeps about this shape between frames.</summary>
+    internal object? RendererData { get; set; }
 }
 
 /// <summary>The scene's sun: a directional light along the object's forward axis, with ambient light.</summary>

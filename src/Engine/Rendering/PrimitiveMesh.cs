@@ -44,20 +44,43 @@ public sealed class PrimitiveMesh
         _ => 1f,
     };
 
-    public static PrimitiveMesh Create(Primitive shape)
+    public static PrimitiveMesh Create(Primitive shape) => Create(shape, 1, 1, 1);
+
+    /// <summary>
+    /// A box or plane whose faces are cut into a grid, <paramref name="x"/> by <paramref name="y"/>
+    /// by <paramref name="z"/> cells along its axes (faces sharing an edge cut it alike, so no
+    /// cracks open between them): a large face then has vertices close enough together for what
+    /// is worked out per vertex (light, fog) to hold across it. Other shapes come whole.
+    /// </summary>
+    public static PrimitiveMesh Create(Primitive shape, int x, int y, int z)
     {
         var m = new PrimitiveMesh();
+        var cuts = (Math.Max(1, x), Math.Max(1, y), Math.Max(1, z));
         switch (shape)
         {
-            case Primitive.Box: m.AddBox(); break;
+            case Primitive.Box: m.AddBox(cuts); break;
             case Primitive.Cylinder: m.AddCylinder(0.5f, 0.5f, 2f, 24, caps: true); break;
             case Primitive.Sphere: m.AddSphere(0.5f, 0f, 24, 16, 0f, MathF.PI); break;
-            case Primitive.Plane: m.AddQuad(new(-0.5f, 0, -0.5f), Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY); break;
+            case Primitive.Plane: m.AddQuad(new(-0.5f, 0, -0.5f), Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, cuts.Item1, cuts.Item3); break;
             case Primitive.Capsule: m.AddCapsule(); break;
             case Primitive.Cone: m.AddCone(); break;
             default: throw new ArgumentOutOfRangeException(nameof(shape));
         }
         m.OrientTriangles();
+        m.Min = m.positions.Aggregate(Vector3.Min);
+        m.Max = m.positions.Aggregate(Vector3.Max);
+        return m;
+    }
+
+    /// <summary>
+    /// A sky dome of diameter 1: the upper part of a sphere down to <paramref name="belowHorizon"/>
+    /// (the sine of the lowest elevation it reaches, 0..1). Below that a sky shows one colour, which
+    /// the screen can be cleared to: the dome leaves those pixels alone.
+    /// </summary>
+    public static PrimitiveMesh Dome(float belowHorizon)
+    {
+        var m = new PrimitiveMesh();
+        m.AddSphere(0.5f, 0f, 24, 12, 0f, MathF.PI / 2f + MathF.Asin(Math.Clamp(belowHorizon, 0f, 1f)));
         m.Min = m.positions.Aggregate(Vector3.Min);
         m.Max = m.positions.Aggregate(Vector3.Max);
         return m;
@@ -78,26 +101,39 @@ public sealed class PrimitiveMesh
         indices.Add((ushort)c);
     }
 
-    /// <summary>A flat quad from a corner along two unit edges.</summary>
-    private void AddQuad(Vector3 corner, Vector3 edgeU, Vector3 edgeV, Vector3 normal)
+    /// <summary>A flat quad from a corner along two unit edges, cut into a grid of <paramref name="cutsU"/> by <paramref name="cutsV"/> quads.</summary>
+    private void AddQuad(Vector3 corner, Vector3 edgeU, Vector3 edgeV, Vector3 normal, int cutsU = 1, int cutsV = 1)
     {
-        var a = Vertex(corner, normal, new(0, 1));
-        var b = Vertex(corner + edgeU, normal, new(1, 1));
-        var c = Vertex(corner + edgeU + edgeV, normal, new(1, 0));
-        var d = Vertex(corner + edgeV, normal, new(0, 0));
-        Triangle(a, b, c);
-        Triangle(a, c, d);
+        var first = positions.Count;
+        for (var j = 0; j <= cutsV; j++)
+        {
+            for (var i = 0; i <= cutsU; i++)
+            {
+                var (u, v) = ((float)i / cutsU, (float)j / cutsV);
+                Vertex(corner + edgeU * u + edgeV * v, normal, new(u, 1f - v));
+            }
+        }
+        for (var j = 0; j < cutsV; j++)
+        {
+            for (var i = 0; i < cutsU; i++)
+            {
+                var a = first + j * (cutsU + 1) + i;
+                var d = a + cutsU + 1;
+                Triangle(a, a + 1, d + 1);
+                Triangle(a, d + 1, d);
+            }
+        }
     }
 
-    private void AddBox()
+    private void AddBox((int X, int Y, int Z) cuts)
     {
-        // Each face: a corner and two edges spanning it, facing its normal.
-        AddQuad(new(-0.5f, -0.5f, 0.5f), Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
-        AddQuad(new(0.5f, -0.5f, -0.5f), -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitZ);
-        AddQuad(new(0.5f, -0.5f, 0.5f), -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
-        AddQuad(new(-0.5f, -0.5f, -0.5f), Vector3.UnitZ, Vector3.UnitY, -Vector3.UnitX);
-        AddQuad(new(-0.5f, 0.5f, -0.5f), Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        AddQuad(new(-0.5f, -0.5f, 0.5f), Vector3.UnitX, -Vector3.UnitZ, -Vector3.UnitY);
+        // Each face: a corner and two edges spanning it, facing its normal, cut along its two axes.
+        AddQuad(new(-0.5f, -0.5f, 0.5f), Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, cuts.X, cuts.Y);
+        AddQuad(new(0.5f, -0.5f, -0.5f), -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitZ, cuts.X, cuts.Y);
+        AddQuad(new(0.5f, -0.5f, 0.5f), -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, cuts.Z, cuts.Y);
+        AddQuad(new(-0.5f, -0.5f, -0.5f), Vector3.UnitZ, Vector3.UnitY, -Vector3.UnitX, cuts.Z, cuts.Y);
+        AddQuad(new(-0.5f, 0.5f, -0.5f), Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, cuts.X, cuts.Z);
+        AddQuad(new(-0.5f, -0.5f, 0.5f), Vector3.UnitX, -Vector3.UnitZ, -Vector3.UnitY, cuts.X, cuts.Z);
     }
 
     private void AddCylinder(float bottomRadius, float topRadius, float height, int sides, bool caps)

@@ -19,15 +19,24 @@ public class TimeController : Component
     /// <summary>The reason the failure panel gives when the clock runs out.</summary>
     public const string TimeUpReason = "Time is up";
 
+    /// <summary>Read-outs already made, by minutes and seconds: the countdown shows the same one for a whole second, and a frozen one for good.</summary>
+    private static readonly string?[] Clocks = new string?[100 * 60];
+
     /// <summary>Minutes and seconds as the read-outs show them: one leading "0" before the minutes, two-digit seconds.</summary>
     public static string Clock(float seconds)
     {
         var minutes = (int)MathF.Abs(seconds / 60f);
         var secs = (int)seconds % 60;
+        var known = minutes < 100 && secs >= 0 ? minutes * 60 + secs : -1;
+        if (known >= 0 && Clocks[known] is { } made)
+            return made;
         var text = "0" + minutes.ToString(CultureInfo.InvariantCulture) + ":";
-        return secs <= 9
+        text = secs <= 9
             ? text + "0" + secs.ToString(CultureInfo.InvariantCulture)
             : text + secs.ToString(CultureInfo.InvariantCulture);
+        if (known >= 0)
+            Clocks[known] = text;
+        return text;
     }
 
     // A new gameplay scene waits for its start button, whatever the last one left in the flag: a
