@@ -119,6 +119,20 @@ public sealed class Runtime
     /// <summary>A service registered by the host, or null.</summary>
     public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>
+    /// The service of this type, made and registered on first use: state that one runtime keeps
+    /// across its scene loads (the live vehicles, a developer read-out's switch), and a second
+    /// runtime in the same process starts without.
+    /// </summary>
+    public T GetOrRegister<T>() where T : class, new()
+    {
+        if (Get<T>() is { } service)
+            return service;
+        var made = new T();
+        Register(made);
+        return made;
+    }
+
     /// <summary>Adds a system updated every frame after the frame ticks (once; a second add does nothing).</summary>
     public void AddSystem(IFrameSystem system)
     {

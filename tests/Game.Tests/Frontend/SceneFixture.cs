@@ -16,7 +16,6 @@ internal sealed class SceneFixture : IDisposable
     {
         MainMenu.gameplayback = false;
         TimeController.starttimer = false;
-        fpsDisplay.Shown = false;
         Host = new HeadlessHost(new RuntimeOptions { Prefs = prefs });
         Host.Runtime.NewScene("menu");
         Host.Runtime.Register<IAnalytics>(Analytics);

@@ -136,14 +136,7 @@ public sealed class GameplaySceneTests
         using var run = new GameplayRun(1);
         run.Host.Runtime.Input.KeyDown(Key.F3);
         run.Host.RunFrames(2);
-        try
-        {
-            Assert.Contains(run.Host.Runtime.Gui.Commands, c => c.Kind == GuiCommandKind.Label && c.Text!.EndsWith(" fps)", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Game.frontend.fpsDisplay.Shown = false;
-        }
+        Assert.Contains(run.Host.Runtime.Gui.Commands, c => c.Kind == GuiCommandKind.Label && c.Text!.EndsWith(" fps)", StringComparison.Ordinal));
     }
 
     [Fact]
