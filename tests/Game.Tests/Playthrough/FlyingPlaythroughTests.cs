@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using DepotRun.Engine;
 using DepotRun.Game.aircombat;
-using DepotRun.Game.frontend;
 using DepotRun.Game.mission;
 using DepotRun.Game.state;
 using DepotRun.Kits;
@@ -19,9 +18,6 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
     /// <summary>The gameplay scene loaded for mission <paramref name="n"/> as the menu leaves it, before the start button.</summary>
     private static HeadlessHost Load(int n)
     {
-        levelmanager.instance = null;
-        TimeController.starttimer = false;
-        MainMenu.gameplayback = false;
         var host = new HeadlessHost(new RuntimeOptions { Content = ContentRoot.Find() }) { FrameDelta = GameTime.FixedDelta };
         GameComposition.Install(host.Runtime);
         host.Prefs.SetInt(Keys.Selectedlevel.Name, n);
@@ -131,8 +127,6 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
     [Fact]
     public void The_autodrive_flag_hands_the_flying_mission_to_the_auto_pilot()
     {
-        levelmanager.instance = null;
-        TimeController.starttimer = false;
         var commandLine = CommandLine.Parse(["--autodrive"], out var error, GameOptions.Part);
         Assert.Null(error);
         using var host = new HeadlessHost(new RuntimeOptions { Content = ContentRoot.Find() }) { FrameDelta = GameTime.FixedDelta };

@@ -1,6 +1,4 @@
 using DepotRun.Engine;
-using DepotRun.Game.frontend;
-using DepotRun.Game.mission;
 using DepotRun.Game.state;
 using DepotRun.Kits;
 using DepotRun.Kits.Vehicles;
@@ -13,9 +11,6 @@ public sealed class WholeLoopTests
     [Fact]
     public void A_fresh_player_wins_mission_one_buys_a_vehicle_and_plays_mission_two_with_it()
     {
-        levelmanager.instance = null;
-        TimeController.starttimer = false;
-        MainMenu.gameplayback = false;
         using var host = new HeadlessHost(new RuntimeOptions { Content = ContentRoot.Find() });
         GameComposition.Install(host.Runtime);
         host.Runtime.Scenes.LoadImmediately(0);

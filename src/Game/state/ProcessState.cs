@@ -1,0 +1,24 @@
+using DepotRun.Game.ads;
+using DepotRun.Game.frontend;
+using DepotRun.Game.mission;
+
+namespace DepotRun.Game.state;
+
+/// <summary>
+/// The state the game keeps for the whole process rather than in a scene or the prefs store: the
+/// mission director and the shared ad manager, the menu's return flag and the countdown's flag.
+/// They carry across every scene load of a run; a runtime composed for the game starts them from
+/// a fresh launch's values, so nothing of an earlier runtime in the same process (a test, a
+/// benchmark) reaches into it.
+/// </summary>
+public static class ProcessState
+{
+    /// <summary>Puts every process-wide value back as a fresh launch has it.</summary>
+    public static void Reset()
+    {
+        levelmanager.instance = null;
+        adsplugin.instance = null;
+        MainMenu.gameplayback = false;
+        TimeController.starttimer = false;
+    }
+}
