@@ -3,6 +3,7 @@ using DepotRun.Game.ads;
 
 namespace DepotRun.Game.Tests.Ads;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class InterstitialTests
 {
     [Theory]

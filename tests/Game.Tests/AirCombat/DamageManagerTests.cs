@@ -4,6 +4,7 @@ using DepotRun.Game.aircombat;
 
 namespace DepotRun.Game.Tests.AirCombat;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class DamageManagerTests
 {
     [Fact]

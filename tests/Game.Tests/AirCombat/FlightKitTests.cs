@@ -5,6 +5,7 @@ using DepotRun.Kits.Flight;
 
 namespace DepotRun.Game.Tests.AirCombat;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class FlightKitTests
 {
     [Fact]

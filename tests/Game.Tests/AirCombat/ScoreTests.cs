@@ -4,6 +4,7 @@ using DepotRun.Kits.Flight;
 
 namespace DepotRun.Game.Tests.AirCombat;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class ScoreTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using DepotRun.Game.state;
 
 namespace DepotRun.Game.Tests.Frontend;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class MainMenuTests
 {
     private static readonly AudioClip ClickClip = SceneFixture.Clip("click");

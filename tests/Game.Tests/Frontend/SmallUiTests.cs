@@ -4,6 +4,7 @@ using DepotRun.Game.frontend;
 
 namespace DepotRun.Game.Tests.Frontend;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class SmallUiTests
 {
     private static feedback Stars(SceneFixture f, int count)

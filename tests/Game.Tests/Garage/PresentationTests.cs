@@ -6,6 +6,7 @@ using DepotRun.Game.Tests.Frontend;
 
 namespace DepotRun.Game.Tests.Garage;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class PresentationTests
 {
     [Fact]

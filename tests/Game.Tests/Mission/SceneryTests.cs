@@ -5,6 +5,7 @@ using DepotRun.Game.state;
 
 namespace DepotRun.Game.Tests.Mission;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class SceneryTests
 {
     private static Gameplay WithScenery(params SceneObject[] objects) =>

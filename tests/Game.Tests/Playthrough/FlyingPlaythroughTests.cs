@@ -11,6 +11,7 @@ using Xunit.Abstractions;
 namespace DepotRun.Game.Tests.Playthrough;
 
 /// <summary>The flying missions played through the shipped gameplay scene, flown by the auto-pilot.</summary>
+[Collection(ProcessStateCollection.Name)]
 public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
 {
     private const int StartingCash = 250;
