@@ -6,7 +6,6 @@ using DepotRun.Game.mission;
 using DepotRun.Game.state;
 using DepotRun.Kits;
 using DepotRun.Kits.Flight;
-using Xunit.Abstractions;
 
 namespace DepotRun.Game.Tests.Playthrough;
 
