@@ -150,7 +150,7 @@ public class MainMenu : Component
         levelselection.SetActive(false);
         Click();
         loadingpanel.SetActive(true);
-        Invoke("gameplay", 1f);
+        Invoke(nameof(gameplay), 1f);
         LogEvent("Mission started Gameplay Loaded");
     }
 
