@@ -42,6 +42,7 @@ public sealed class Runtime
     private double physicsAccumulator;
     private readonly NoCollections loads = new();
     private PendingLoad? pendingLoad;
+    private volatile bool quitRequested;
 
     public Runtime(RuntimeOptions options)
     {
@@ -100,13 +101,16 @@ public sealed class Runtime
     /// <summary>Makes a physics world for each loaded scene.</summary>
     public Func<Scene, IPhysicsWorld> PhysicsFactory { get; set; }
 
-    /// <summary>Set by the game's quit confirmation; the host closes after this frame.</summary>
-    public bool QuitRequested { get; private set; }
+    /// <summary>Set by the game's quit confirmation or the system's request to end; the host closes after this frame.</summary>
+    public bool QuitRequested => quitRequested;
 
-    /// <summary>The player confirmed quitting: the host closes after this frame.</summary>
+    /// <summary>
+    /// The player confirmed quitting, or the system asks the game to end: the host closes after
+    /// this frame. Safe to call from any thread (a signal arrives on its own).
+    /// </summary>
     public void RequestQuit()
     {
-        QuitRequested = true;
+        quitRequested = true;
         Services.Quit();
     }
 
