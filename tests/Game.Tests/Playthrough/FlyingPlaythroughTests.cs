@@ -244,6 +244,35 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_on_screen_flying_buttons_step_aside_for_the_keys_or_a_gamepad_and_come_back_for_the_mouse_while_the_read_outs_stay()
+    {
+        using var host = Load(5);
+        var input = host.Runtime.Input;
+        input.Pointer = new Vector2(640, 530);
+        Start(host);
+        host.RunFrames(2);
+        var buttons = new[] { "Stick up", "Stick left", "Throttle up", "Fire", "Weapon" }.Select(b => host.Find("Canvas/Flying controls/" + b)).ToList();
+        Assert.All(buttons, b => Assert.True(b.ActiveInHierarchy));
+
+        input.KeyDown(Key.LeftShift);
+        host.RunFrames(2);
+        Assert.All(buttons, b => Assert.False(b.ActiveInHierarchy));
+        Assert.True(Shown(host, "Canvas/Flying controls/Health"));
+        Assert.True(Shown(host, "Canvas/Flying controls/Weapon panel"));
+        // The keys still fly with the buttons out of sight.
+        host.AdvanceGame(1f);
+        input.KeyUp(Key.LeftShift);
+        Assert.Equal(1f, host.Scene.FindWithTag("Player")!.GetComponent<FlightController>()!.Throttle);
+
+        input.Pointer = new Vector2(700, 600);
+        host.RunFrames(2);
+        Assert.All(buttons, b => Assert.True(b.ActiveInHierarchy));
+        input.SetAxis(PadAxis.LeftY, 0.6f);
+        host.RunFrames(2);
+        Assert.All(buttons, b => Assert.False(b.ActiveInHierarchy));
+    }
+
+    [Fact]
     public void A_patrol_shot_down_in_mission_10_burns_explodes_and_fails_the_mission_two_seconds_later()
     {
         using var host = Load(10);
