@@ -133,6 +133,7 @@ def player_aircraft(p, pos, yaw, parked):
         {"type": "PlayerController"},
         {"type": "Indicator", "CockpitCameras": [f"{p}_cockpit"], "TargetTags": ["Enemy"]},
         {"type": "Radar", "TargetTags": ["Enemy"], "Background": "radar_face", "Range": 450},
+        {"type": "FlightInstruments"},
         {"type": "PlayerDeath"},
         {"type": "Plane_Player"},
         unit_fields(HP=2000, OnFireParticle=f"{p}_fire", healthbar="fly_healthbar"),

@@ -14,9 +14,12 @@ public sealed class FlightTests
         using var combat = new CombatScene();
         var aircraft = combat.Aircraft("Aircraft", new Vector3(0, 300, 0));
         aircraft.AddComponent<PlayerController>();
+        aircraft.AddComponent<FlightInstruments>();
         var flight = aircraft.GetComponent<FlightController>()!;
         combat.Host.AdvanceGame(1f);
         Assert.Equal(300f, aircraft.Position.Y, 1);
+        Assert.Contains(combat.Runtime.Gui.Commands, c => c.Text == "THR 50%");
+        Assert.DoesNotContain(combat.Runtime.Gui.Commands, c => c.Text == "STALL");
 
         combat.Runtime.Input.KeyDown(Key.LeftControl);
         combat.Host.AdvanceGame(5f);
@@ -25,6 +28,9 @@ public sealed class FlightTests
         Assert.True(flight.Lift < 1f, $"still flying at {flight.Speed} m/s");
         Assert.True(aircraft.Position.Y < 270f, $"only down to {aircraft.Position.Y}");
         Assert.True(aircraft.Transform.Forward.Y < -0.3f, $"nose at {aircraft.Transform.Forward.Y}");
+        // The instruments read the closed throttle and warn of the stall.
+        Assert.Contains(combat.Runtime.Gui.Commands, c => c.Text == "THR 0%");
+        Assert.Contains(combat.Runtime.Gui.Commands, c => c.Text == "STALL");
     }
 
     [Fact]

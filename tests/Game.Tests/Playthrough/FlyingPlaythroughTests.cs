@@ -201,9 +201,10 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
         Assert.Equal([false, true, false, false], LitIcons(host));
     }
 
-    /// <summary>The crosshair, the arrow over the zone to make for and the radar's star for it, as drawn in the last GUI pass.</summary>
+    /// <summary>The crosshair, the arrow over the zone to make for with its distance, the radar's star for it and the instruments, as drawn in the last GUI pass.</summary>
     private static string[] FlightAids(HeadlessHost host) =>
-        [.. host.Runtime.Gui.Commands.Select(c => c.Text ?? "").Where(t => t is "+" or "\u2190" or "\u2191" or "\u2192" or "\u2193" or "\u2605" || t.EndsWith(" m", StringComparison.Ordinal))];
+        [.. host.Runtime.Gui.Commands.Select(c => c.Text ?? "").Where(t => t is "+" or "\u2190" or "\u2191" or "\u2192" or "\u2193" or "\u2605"
+            || t.EndsWith(" m", StringComparison.Ordinal) || t.StartsWith("SPEED ", StringComparison.Ordinal) || t.StartsWith("THR ", StringComparison.Ordinal))];
 
     [Fact]
     public void While_the_game_is_paused_the_flight_keys_do_nothing_and_the_crosshair_is_hidden()
@@ -218,7 +219,8 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
         var aircraft = host.Scene.FindWithTag("Player")!;
         var weapons = aircraft.GetComponent<WeaponController>()!;
         var toGate = (int)Vector3.Distance(aircraft.Position, host.Find("Missions/Mission 5/Leg 1/Zone").Position);
-        Assert.Equal(["+", "\u2193", $"{toGate} m", "\u2605"], FlightAids(host));
+        var flight = aircraft.GetComponent<FlightController>()!;
+        Assert.Equal(["+", "\u2193", $"{toGate} m", "\u2605", $"SPEED {MathF.Round(flight.Speed * 3.6f)} km/h", "ALT 0 m", "THR 50%"], FlightAids(host));
 
         panels.Paused();
         host.RunFrames(1);
