@@ -40,11 +40,15 @@ BAY = (100, 18)
 TAKEOFF = [(-10, 4, RUNWAY_Z), (30, 20, RUNWAY_Z)]
 
 # The combat area: a circle around the town and the airfield, with a ceiling; an aircraft that
-# leaves it is turned back. The country around reaches well past its edge.
+# leaves it is turned back. It leaves room for a wide turn past every gate, so a player who
+# overshoots one can come round for it again. The country around reaches well past its edge.
 AREA_CENTRE = (0, 0, 60)
-AREA_RADIUS = 420
+AREA_RADIUS = 650
 AREA_CEILING = 250
-COUNTRY = (-700, 700, -640, 760)
+COUNTRY = (-1000, 1000, -940, 1060)
+# The ring of hills beyond the edge, far enough out that an aircraft turned back swings round
+# clear of them.
+HILLS = (AREA_RADIUS + 110, AREA_RADIUS + 230)
 # The country's grass lies this far below the town's and the airfield's ground.
 COUNTRY_TOP = -0.1
 # Ground the town and the airfield already cover: (x0, x1, z0, z1).
@@ -231,11 +235,12 @@ def leg(n, k, start, start_yaw, waypoints, zone_at, landing):
         parked = dummy(p, zone_at, yaw, hand_over=True)
         cam = zone_camera(p, zone_at, yaw)
     markers = route_markers(p, waypoints, mark)
+    route = {"type": "FlightRoute", "Waypoints": [m["id"] for m in markers], "CruiseThrottle": 0.6}
     zone = obj("Zone", zone_at, (0, 0 if landing else yaw, 0), id=f"{p}_zone", components=[
         collider,
         {"type": "levelplane", "waitbar": "zonebar", "parkingmesh": mark["id"], "mainvehicle": aircraft["id"],
          "dummycam": cam["id"], "nextpoint": None, "dummyvehicle": parked["id"], "maincam": ["main_camera", f"{p}_cockpit"]},
-        {"type": "FlightRoute", "Waypoints": [m["id"] for m in markers], "CruiseThrottle": 0.6},
+        route,
     ])
     return obj(f"Leg {k}", id=f"{p}", active=k == 1, children=[aircraft, zone, mark, parked, cam]), zone, yaw
 
@@ -292,7 +297,7 @@ def tree(x, y, z, s):
 
 def surroundings():
     """The country around the town and the airfield, out past the combat area's edge: grass with
-    fields and woods, and a ring of hills toward the edge, so the ground never ends in nothing.
+    fields and woods, and a ring of hills beyond the edge, so the ground never ends in nothing.
     The grass is one block a little below the town's and the airfield's ground, so there is no
     seam at their height for a low wing to catch."""
     rng = random.Random(5)
@@ -309,7 +314,7 @@ def surroundings():
 
     fields = ["#7da04f", "#a3a652", "#587f3c", "#8fae5a", "#b8a65a"]
     placed = 0
-    while placed < 18:
+    while placed < 36:
         x, z = rng.uniform(x0 + 60, x1 - 60), rng.uniform(z0 + 60, z1 - 60)
         w, d = rng.uniform(50, 110), rng.uniform(40, 90)
         # Square on the grid, so the free check is exact and no two fields overlap.
@@ -321,7 +326,7 @@ def surroundings():
         placed += 1
     for k in range(14):
         angle = 2 * math.pi * k / 14 + rng.uniform(-0.15, 0.15)
-        distance = rng.uniform(AREA_RADIUS - 80, AREA_RADIUS + 40)
+        distance = rng.uniform(*HILLS)
         kids.append(terraced_hill("Hill", cx + math.sin(angle) * distance, top, cz + math.cos(angle) * distance,
                                   rng.uniform(70, 120), rng.uniform(28, 60), rng))
     # Woods along the airfield's edges and out in the fields.
@@ -350,6 +355,10 @@ def mission_object(n):
     hud = {"type": "GameUI", "killedtext": "fly_kills", "healthtext": "fly_health", "Reloadingtext": "fly_reloading",
            "ammotext": "fly_ammo", "totalenemies": totalenemies, "Logo": "pause_logo", "Mode": 0,
            "weaponicons": [f"fly_icon{k}" for k in range(4)], "buttonsound": "click"}
+    # The town's haze would hide the ground from a few hundred metres up: in the air the view
+    # reaches nearly to the cameras' far plane (600 m), where the ground has faded out. The
+    # renderer takes the first sky it finds, and the mission object comes before the town in the scene.
+    sky = {"type": "SkySettings", "Sky": "#8fc3ea", "Fog": "#c4d8e6", "FogStart": 200, "FogEnd": 560}
     children = [airfield(), surroundings(), *legs,
                 obj("Combat area", AREA_CENTRE, id=f"m{n}_area", components=[
                     {"type": "CombatArea", "Radius": AREA_RADIUS, "Ceiling": AREA_CEILING, "Warning": "fly_warning"}]),
@@ -359,7 +368,7 @@ def mission_object(n):
     if recipe["patrols"]:
         children.append(obj("Battle centre", recipe["battle"], id=f"m{n}_battle", components=[{"type": "BattleCenter", "FixedFloor": True}]))
         children += [patrol(f"m{n}_patrol{k}", pos) for k, pos in enumerate(recipe["patrols"], start=1)]
-    return obj(f"Mission {n}", id=f"mission{n}", active=False, children=children), len(stops), recipe["limit"]
+    return obj(f"Mission {n}", id=f"mission{n}", active=False, components=[sky], children=children), len(stops), recipe["limit"]
 
 
 def chase_camera():
