@@ -31,12 +31,14 @@ ASPHALT = "#3a3d42"
 PAINT = "#f4f1e6"
 
 RUNWAY_Z = 225
+# Long and wide for a trainer coming in for its first landing: (length, width).
+RUNWAY = (170, 26)
 # The player's aircraft stands on its wheels with its origin this high above the ground.
 GEAR_HEIGHT = 1.85
 START = (-52, GEAR_HEIGHT, RUNWAY_Z)
-LANDING = (10, 0, RUNWAY_Z)
+LANDING = (0, 0, RUNWAY_Z)
 # The landing bay: most of the runway, so a touch-down anywhere on it rolls into the bay.
-BAY = (100, 18)
+BAY = (150, 26)
 TAKEOFF = [(-10, 4, RUNWAY_Z), (30, 20, RUNWAY_Z)]
 
 # The combat area: a circle around the town and the airfield, with a ceiling; an aircraft that
@@ -236,6 +238,9 @@ def leg(n, k, start, start_yaw, waypoints, zone_at, landing):
         cam = zone_camera(p, zone_at, yaw)
     markers = route_markers(p, waypoints, mark)
     route = {"type": "FlightRoute", "Waypoints": [m["id"] for m in markers], "CruiseThrottle": 0.6}
+    if landing:
+        # The last waypoint lies out on the runway's line: the player is shown the way there first.
+        route["Approach"] = markers[-1]["id"]
     zone = obj("Zone", zone_at, (0, 0 if landing else yaw, 0), id=f"{p}_zone", components=[
         collider,
         {"type": "levelplane", "waitbar": "zonebar", "parkingmesh": mark["id"], "mainvehicle": aircraft["id"],
@@ -249,13 +254,12 @@ def airfield():
     """Runway, taxiway, hangar, tower and windsock on a field of their own north of the town."""
     kids = [
         box("Airfield ground", (0, -0.5, 230), (180, 1, 80), "#6f9a4e", collider=True),
-        box("Runway", (0, 0.02, RUNWAY_Z), (130, 0.04, 16), ASPHALT),
+        box("Runway", (0, 0.02, RUNWAY_Z), (RUNWAY[0], 0.04, RUNWAY[1]), ASPHALT),
         box("Taxiway", (-45, 0.02, 240), (8, 0.04, 16), ASPHALT),
         box("Apron", (-45, 0.02, 250), (30, 0.04, 10), ASPHALT),
-        box("Threshold", (-62, 0.05, RUNWAY_Z), (2, 0.02, 14), PAINT),
-        box("Threshold", (62, 0.05, RUNWAY_Z), (2, 0.02, 14), PAINT),
+        *[box("Threshold", (sx * (RUNWAY[0] / 2 - 3), 0.05, RUNWAY_Z), (2, 0.02, RUNWAY[1] - 2), PAINT) for sx in (-1, 1)],
     ]
-    kids += [box("Centre line", (x, 0.05, RUNWAY_Z), (5, 0.02, 0.5), PAINT) for x in range(-55, 60, 10)]
+    kids += [box("Centre line", (x, 0.05, RUNWAY_Z), (5, 0.02, 0.5), PAINT) for x in range(-75, 80, 10)]
     kids.append(obj("Hangar", (-45, 0, 260), children=[
         box("Walls", (0, 4.5, 0), (26, 9, 16), "#8d99a6", collider=True),
         cyl("Roof", (0, 9, 0), 16, 26, "#6b7785", rot=(0, 0, 90), collider=True),
@@ -267,7 +271,7 @@ def airfield():
         box("Cab roof", (0, 17.2, 0), (7, 0.4, 7), "#4a4f57"),
         cyl("Light", (0, 18, 0), 0.6, 1.2, BEACON),
     ]))
-    kids.append(obj("Windsock", (70, 0, 238), children=[
+    kids.append(obj("Windsock", (70, 0, 246), children=[
         cyl("Pole", (0, 3, 0), 0.2, 6, "#dddddd"),
         {"name": "Sock", "position": [1.2, 5.8, 0], "rotation": [0, 0, 90], "scale": [0.7, 2.2, 0.7],
          "components": [{"type": "MeshRenderer", "Shape": "Cone", "Color": "#f08a12"}]},

@@ -7,8 +7,8 @@ namespace DepotRun.Kits.Flight;
 
 /// <summary>
 /// The player's aiming aids: a crosshair where the guns point, a marker on every target in view
-/// and an arrow over the zone to make for, with its distance (beside the crosshair, pointing the
-/// way to turn, while the zone is out of view). They show while the aircraft flies
+/// and an arrow over the zone to make for (a runway's approach point until the aircraft is lined
+/// up on it), with its distance (beside the crosshair, pointing the way to turn, while it is out of view). They show while the aircraft flies
 /// and the game runs, not under the mission or pause panels. The indicator also holds the
 /// aircraft's cockpit cameras for the camera views.
 /// </summary>
@@ -51,7 +51,7 @@ public sealed class Indicator : Component, IIndicator
             foreach (var target in Scene.FindAllWithTag(tag, found))
                 Mark(gui, screen, target.Position, "[ ]", MarkStyle);
         }
-        if (FlightHud.Destination(Scene, ref routes) is { } destination)
+        if (FlightHud.Destination(this, ref routes) is { } destination)
             MarkDestination(gui, screen, camera.Transform, destination);
     }
 

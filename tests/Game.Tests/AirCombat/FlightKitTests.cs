@@ -287,4 +287,27 @@ public sealed class FlightKitTests
         Assert.Single(drawn, t => t is "\u2190" or "\u2191" or "\u2192" or "\u2193");
         Assert.Contains($"{(int)Vector3.Distance(aircraft.Position, zone.Position)} m", drawn);
     }
+    [Theory]
+    [InlineData(-300f, 0f, 90f, true)] // out on the runway's line, heading in: the runway
+    [InlineData(-100f, 30f, 80f, true)] // on the run in, a little off the line and heading a little across it
+    [InlineData(-100f, 0f, -90f, false)] // on the line, heading away: back to the approach point
+    [InlineData(-100f, 120f, 90f, false)] // beside the line, heading along it
+    [InlineData(-150f, 0f, 180f, false)] // on the line, heading across it
+    [InlineData(60f, 0f, 90f, false)] // past the runway
+    public void A_runway_is_shown_once_the_aircraft_is_lined_up_on_its_run_in_and_the_approach_point_until_then(float x, float z, float yaw, bool runway)
+    {
+        using var combat = new CombatScene();
+        var aircraft = combat.Aircraft("Aircraft", new Vector3(x, 30, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad));
+        var approach = combat.Scene.Create("Approach");
+        approach.Transform.Position = new Vector3(-200, 20, 0);
+        var zone = combat.Scene.Create("Runway");
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
+        var route = zone.AddComponent<FlightRoute>();
+        route.Approach = approach;
+        combat.Host.RunFrames(1);
+
+        Assert.Equal(runway ? route.Destination : approach.Position, route.WayFor(aircraft.Transform));
+        route.Approach = null;
+        Assert.Equal(route.Destination, route.WayFor(aircraft.Transform));
+    }
 }
