@@ -10,21 +10,21 @@ namespace DepotRun.Kits.Flight;
 /// </summary>
 public sealed class FlightRoute : Component
 {
-    /// <summary>How far to either side of the line from the approach point to the zone an aircraft still counts as lined up, metres.</summary>
-    private const float FinalWidth = 45f;
+    /// <summary>How far to either side of the runway's line an aircraft close in still counts as in line with it, metres.</summary>
+    private const float FinalWidth = 20f;
 
-    /// <summary>How far out beyond the approach point the line still reaches, metres.</summary>
+    /// <summary>How much wider that gets for each metre farther out (the tangent of 20°): the farther out, the more room to line up.</summary>
+    private const float FinalSpread = 0.36f;
+
+    /// <summary>How far out beyond the approach point an aircraft still counts as on the way in, metres.</summary>
     private const float FinalReach = 250f;
-
-    /// <summary>The cosine of the widest angle between the aircraft's heading and the line at which it counts as lined up (35°).</summary>
-    private const float FinalHeading = 0.82f;
 
     public SceneObject[] Waypoints { get; set; } = [];
 
     /// <summary>
     /// For a zone that has to be come at from one side (a runway): the point out in front of it
     /// where the straight run in begins. The player is shown the way there first, and the zone
-    /// itself once lined up between the two.
+    /// itself once in line with the two.
     /// </summary>
     public SceneObject? Approach { get; set; }
 
@@ -36,8 +36,9 @@ public sealed class FlightRoute : Component
 
     /// <summary>
     /// Where to show the player the way to, from <paramref name="aircraft"/>: the zone, or while
-    /// the aircraft is not yet lined up on the run in from the approach point (near the line,
-    /// not past the zone, heading along it), the approach point.
+    /// the aircraft is not yet out in front of it in line with the approach point (within a
+    /// narrow wedge that opens out from the zone past that point), the approach point. In the
+    /// wedge, turning toward the zone lines the aircraft up for the run in.
     /// </summary>
     public Vector3 WayFor(Transform aircraft)
     {
@@ -45,18 +46,16 @@ public sealed class FlightRoute : Component
         if (Approach is null)
             return zone;
         var start = Approach.Transform.Position;
-        var line = Flat(zone - start);
-        var length = line.Length();
+        var outward = Flat(start - zone);
+        var length = outward.Length();
         if (length < 1f)
             return zone;
-        var along = line / length;
-        var offset = Flat(aircraft.Position - start);
-        var ahead = Vector2.Dot(offset, along);
-        var aside = MathF.Abs(offset.X * along.Y - offset.Y * along.X);
-        var heading = Flat(aircraft.Forward);
-        var lined = ahead >= -FinalReach && ahead <= length && aside <= FinalWidth
-            && heading.LengthSquared() > 1e-6f && Vector2.Dot(Vector2.Normalize(heading), along) >= FinalHeading;
-        return lined ? zone : start;
+        outward /= length;
+        var offset = Flat(aircraft.Position - zone);
+        var ahead = Vector2.Dot(offset, outward);
+        var aside = MathF.Abs(offset.X * outward.Y - offset.Y * outward.X);
+        var inLine = ahead > 0f && ahead <= length + FinalReach && aside <= MathF.Max(FinalWidth, ahead * FinalSpread);
+        return inLine ? zone : start;
     }
 
     /// <summary>The first of <paramref name="routes"/> whose zone waits for the aircraft: active, its trigger still listening.</summary>

@@ -7,9 +7,10 @@ namespace DepotRun.Kits.Flight;
 
 /// <summary>
 /// The player's aiming aids: a crosshair where the guns point, a marker on every target in view
-/// and an arrow over the zone to make for (a runway's approach point until the aircraft is lined
-/// up on it), with its distance (beside the crosshair, pointing the way to turn, while it is out of view). They show while the aircraft flies
-/// and the game runs, not under the mission or pause panels. The indicator also holds the
+/// and an arrow over the zone to make for (a runway's approach point until the aircraft is in
+/// line with its run in), with its distance (beside the crosshair, pointing the way to turn,
+/// while it is out of view). They show while the aircraft flies and the game runs, not under
+/// the mission or pause panels. The indicator also holds the
 /// aircraft's cockpit cameras for the camera views.
 /// </summary>
 public sealed class Indicator : Component, IIndicator

@@ -288,16 +288,17 @@ public sealed class FlightKitTests
         Assert.Contains($"{(int)Vector3.Distance(aircraft.Position, zone.Position)} m", drawn);
     }
     [Theory]
-    [InlineData(-300f, 0f, 90f, true)] // out on the runway's line, heading in: the runway
-    [InlineData(-100f, 30f, 80f, true)] // on the run in, a little off the line and heading a little across it
-    [InlineData(-100f, 0f, -90f, false)] // on the line, heading away: back to the approach point
-    [InlineData(-100f, 120f, 90f, false)] // beside the line, heading along it
-    [InlineData(-150f, 0f, 180f, false)] // on the line, heading across it
-    [InlineData(60f, 0f, 90f, false)] // past the runway
-    public void A_runway_is_shown_once_the_aircraft_is_lined_up_on_its_run_in_and_the_approach_point_until_then(float x, float z, float yaw, bool runway)
+    [InlineData(-300f, 0f, true)] // out on the runway's line beyond the approach point
+    [InlineData(-100f, 30f, true)] // on the run in, a little off the line
+    [InlineData(-30f, 15f, true)] // close in, over the edge of the runway
+    [InlineData(-100f, 120f, false)] // well beside the line
+    [InlineData(-500f, 0f, false)] // too far out
+    [InlineData(60f, 0f, false)] // past the runway
+    public void A_runway_is_shown_once_the_aircraft_is_in_line_with_its_run_in_and_the_approach_point_until_then(float x, float z, bool runway)
     {
         using var combat = new CombatScene();
-        var aircraft = combat.Aircraft("Aircraft", new Vector3(x, 30, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad));
+        // Heading away from the runway: in line, it is the runway that is shown, to turn back to.
+        var aircraft = combat.Aircraft("Aircraft", new Vector3(x, 30, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f));
         var approach = combat.Scene.Create("Approach");
         approach.Transform.Position = new Vector3(-200, 20, 0);
         var zone = combat.Scene.Create("Runway");
