@@ -15,9 +15,9 @@ from aircraft import jet, prop_plane
 from scenekit import box, button, cyl, image, obj, rect, sphere, stretch, text, trigger_box, ui
 
 BRIEFS = {
-    5: "Your first flight. Take off from the airfield north of town, fly through the two orange gates and land on the "
-       "runway, holding still in each until the bar fills. Guns are live: any aircraft shot down ends the mission. "
-       "W/S pitch, A/D roll, Shift/Ctrl throttle.",
+    5: "Your first flight. Open the throttle (Shift), lift off with S and follow the orange arrow through the two "
+       "gates, then back to the runway: line up, throttle back (Ctrl) and ease down onto it. W/S pitch, A/D roll, "
+       "Q/E yaw. Any aircraft shot down ends the mission.",
     10: "The final flight: three gates over the town, then land. Three patrol jets circle high above the second gate. "
         "They will not attack you; do not attack them. Any aircraft shot down fails the mission two seconds later.",
 }

@@ -19,6 +19,9 @@ public sealed class FlightRoute : Component
     /// <summary>How far out beyond the approach point an aircraft still counts as on the way in, metres.</summary>
     private const float FinalReach = 250f;
 
+    /// <summary>Within this distance of the zone it is the zone that is shown, from any side (an aircraft rolling beside or past a runway), metres.</summary>
+    private const float NearZone = 120f;
+
     public SceneObject[] Waypoints { get; set; } = [];
 
     /// <summary>
@@ -36,9 +39,9 @@ public sealed class FlightRoute : Component
 
     /// <summary>
     /// Where to show the player the way to, from <paramref name="aircraft"/>: the zone, or while
-    /// the aircraft is not yet out in front of it in line with the approach point (within a
-    /// narrow wedge that opens out from the zone past that point), the approach point. In the
-    /// wedge, turning toward the zone lines the aircraft up for the run in.
+    /// the aircraft is neither near it nor out in front of it in line with the approach point
+    /// (within a narrow wedge that opens out from the zone past that point), the approach point.
+    /// In the wedge, turning toward the zone lines the aircraft up for the run in.
     /// </summary>
     public Vector3 WayFor(Transform aircraft)
     {
@@ -55,7 +58,7 @@ public sealed class FlightRoute : Component
         var ahead = Vector2.Dot(offset, outward);
         var aside = MathF.Abs(offset.X * outward.Y - offset.Y * outward.X);
         var inLine = ahead > 0f && ahead <= length + FinalReach && aside <= MathF.Max(FinalWidth, ahead * FinalSpread);
-        return inLine ? zone : start;
+        return inLine || offset.LengthSquared() <= NearZone * NearZone ? zone : start;
     }
 
     /// <summary>The first of <paramref name="routes"/> whose zone waits for the aircraft: active, its trigger still listening.</summary>

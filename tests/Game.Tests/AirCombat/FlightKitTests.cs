@@ -289,12 +289,13 @@ public sealed class FlightKitTests
     }
     [Theory]
     [InlineData(-300f, 0f, true)] // out on the runway's line beyond the approach point
-    [InlineData(-100f, 30f, true)] // on the run in, a little off the line
-    [InlineData(-30f, 15f, true)] // close in, over the edge of the runway
+    [InlineData(-250f, 80f, true)] // out past the approach point, off the line but inside the widening wedge
+    [InlineData(-250f, 110f, false)] // out there beside the wedge
     [InlineData(-100f, 120f, false)] // well beside the line
     [InlineData(-500f, 0f, false)] // too far out
-    [InlineData(60f, 0f, false)] // past the runway
-    public void A_runway_is_shown_once_the_aircraft_is_in_line_with_its_run_in_and_the_approach_point_until_then(float x, float z, bool runway)
+    [InlineData(60f, 70f, true)] // near the runway, whatever the side: rolled off its end, or beside it
+    [InlineData(250f, 0f, false)] // well past the runway
+    public void A_runway_is_shown_once_the_aircraft_is_near_it_or_in_line_with_its_run_in_and_the_approach_point_until_then(float x, float z, bool runway)
     {
         using var combat = new CombatScene();
         // Heading away from the runway: in line, it is the runway that is shown, to turn back to.
