@@ -131,9 +131,10 @@ def player_aircraft(p, pos, yaw, parked):
     # The box ends above the wheels, which the flight controller holds on the ground.
     return obj("Fighter", pos, (0, yaw, 0), id=f"{p}_aircraft", tag="Player", components=[
         *flight_body((10.5, 2.4, 8.0), (0, -0.2, 0.3)),
-        # Gentle on the keys: a tap is a few degrees, and let go the nose eases back to the horizon;
+        # Gentle on the keys: a tap is a few degrees, and let go the nose comes back to the horizon
+        # within a second or two, so a pull to lift off does not turn into a climb for the clouds;
         # a trainer that flies slowly enough to land without fuss.
-        {"type": "FlightController", "MaxSpeed": 55, "StallSpeed": 16, "GearHeight": GEAR_HEIGHT, "PitchRate": 40, "PitchLevel": 0.4,
+        {"type": "FlightController", "MaxSpeed": 55, "StallSpeed": 16, "GearHeight": GEAR_HEIGHT, "PitchRate": 40, "PitchLevel": 1.0,
          "Enabled": not parked},
         {"type": "WeaponController", "Launchers": [l["id"] for l in launchers]},
         {"type": "PlayerController"},
