@@ -59,6 +59,9 @@ AIRFIELD_GROUND = (-90, 90, 190, 270)
 # Round onto a long final approach far west of the runway, high enough for the turns, then down
 # a shallow glide to touch down in the bay.
 APPROACH = [(-200, 35, 140), (-250, 30, 195), (-215, 22, RUNWAY_Z)]
+# Where the player is shown the way first on the last leg: out on the runway's line, far enough
+# that an aircraft arriving from any side has room to turn onto the line before the runway.
+FINAL = (-330, 28, RUNWAY_Z)
 
 # Each mission: its time limit, its gates (with the waypoints flown to each), the last leg's
 # waypoints to the runway, and its patrols.
@@ -240,8 +243,7 @@ def leg(n, k, start, start_yaw, waypoints, zone_at, landing):
     markers = route_markers(p, waypoints, mark)
     route = {"type": "FlightRoute", "Waypoints": [m["id"] for m in markers], "CruiseThrottle": 0.6}
     if landing:
-        # The last waypoint lies out on the runway's line: the player is shown the way there first.
-        route["Approach"] = markers[-1]["id"]
+        route["Approach"] = route_markers(f"{p}_final", [FINAL], mark)[0]["id"]
     zone = obj("Zone", zone_at, (0, 0 if landing else yaw, 0), id=f"{p}_zone", components=[
         collider,
         {"type": "levelplane", "waitbar": "zonebar", "parkingmesh": mark["id"], "mainvehicle": aircraft["id"],

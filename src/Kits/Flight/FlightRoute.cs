@@ -22,6 +22,9 @@ public sealed class FlightRoute : Component
     /// <summary>Within this distance of the zone it is the zone that is shown, from any side (an aircraft rolling beside or past a runway), metres.</summary>
     private const float NearZone = 120f;
 
+    // The zone has been shown, and stays shown while the aircraft turns in and swings out a little.
+    private bool runningIn;
+
     public SceneObject[] Waypoints { get; set; } = [];
 
     /// <summary>
@@ -41,7 +44,8 @@ public sealed class FlightRoute : Component
     /// Where to show the player the way to, from <paramref name="aircraft"/>: the zone, or while
     /// the aircraft is neither near it nor out in front of it in line with the approach point
     /// (within a narrow wedge that opens out from the zone past that point), the approach point.
-    /// In the wedge, turning toward the zone lines the aircraft up for the run in.
+    /// In the wedge, turning toward the zone lines the aircraft up for the run in; once shown,
+    /// the zone stays shown until the aircraft is out past the approach point's reach or beyond the zone.
     /// </summary>
     public Vector3 WayFor(Transform aircraft)
     {
@@ -57,8 +61,11 @@ public sealed class FlightRoute : Component
         var offset = Flat(aircraft.Position - zone);
         var ahead = Vector2.Dot(offset, outward);
         var aside = MathF.Abs(offset.X * outward.Y - offset.Y * outward.X);
+        var near = offset.LengthSquared() <= NearZone * NearZone;
         var inLine = ahead > 0f && ahead <= length + FinalReach && aside <= MathF.Max(FinalWidth, ahead * FinalSpread);
-        return inLine || offset.LengthSquared() <= NearZone * NearZone ? zone : start;
+        var inReach = ahead > 0f && offset.Length() <= length + FinalReach;
+        runningIn = near || inLine || (runningIn && inReach);
+        return runningIn ? zone : start;
     }
 
     /// <summary>The first of <paramref name="routes"/> whose zone waits for the aircraft: active, its trigger still listening.</summary>

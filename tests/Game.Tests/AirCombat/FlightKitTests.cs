@@ -312,4 +312,30 @@ public sealed class FlightKitTests
         route.Approach = null;
         Assert.Equal(route.Destination, route.WayFor(aircraft.Transform));
     }
+
+    [Fact]
+    public void Once_shown_the_runway_stays_shown_while_the_aircraft_swings_wide_turning_in_and_not_once_it_is_out_of_reach()
+    {
+        using var combat = new CombatScene();
+        var aircraft = combat.Aircraft("Aircraft", new Vector3(-300, 30, 0));
+        var approach = combat.Scene.Create("Approach");
+        approach.Transform.Position = new Vector3(-200, 20, 0);
+        var zone = combat.Scene.Create("Runway");
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
+        var route = zone.AddComponent<FlightRoute>();
+        route.Approach = approach;
+        combat.Host.RunFrames(1);
+        var wide = new Vector3(-250, 30, 140);
+
+        aircraft.Transform.Position = wide;
+        Assert.Equal(approach.Position, route.WayFor(aircraft.Transform));
+        aircraft.Transform.Position = new Vector3(-300, 30, 0);
+        Assert.Equal(route.Destination, route.WayFor(aircraft.Transform));
+        aircraft.Transform.Position = wide;
+        Assert.Equal(route.Destination, route.WayFor(aircraft.Transform));
+        aircraft.Transform.Position = new Vector3(-500, 30, 100);
+        Assert.Equal(approach.Position, route.WayFor(aircraft.Transform));
+        aircraft.Transform.Position = wide;
+        Assert.Equal(approach.Position, route.WayFor(aircraft.Transform));
+    }
 }
