@@ -121,6 +121,34 @@ public sealed class FlightTests
         Assert.True(combat.Host.Log.Contains(wall.ToString()));
     }
 
+    [Theory]
+    [InlineData(1.7f)]
+    [InlineData(1.85f)]
+    [InlineData(1.95f)]
+    public void An_aircraft_that_taxies_into_a_wall_stops_there_and_can_turn_away_and_roll_on(float height)
+    {
+        using var combat = new CombatScene();
+        combat.Ground();
+        var wall = combat.Scene.Create("Tower");
+        wall.Transform.Position = new Vector3(0, 5, 40);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(30, 10, 2);
+        // However its wheels are settling onto the ground as it meets the wall.
+        var aircraft = combat.Aircraft("Aircraft", new Vector3(0, height, 0));
+        aircraft.AddComponent<PlayerController>();
+        var flight = aircraft.GetComponent<FlightController>()!;
+        flight.Throttle = 0.2f;
+        combat.Host.AdvanceGame(8f);
+        Assert.True(aircraft.Position.Z < 40f, $"through the wall to {aircraft.Position.Z}");
+        Assert.True(flight.Speed < 1f, $"still rolling at {flight.Speed}");
+
+        var keys = combat.Runtime.Input;
+        keys.KeyDown(Key.Q);
+        combat.Host.AdvanceGame(6f);
+        keys.KeyUp(Key.Q);
+        Assert.True(flight.Speed > 5f, $"stuck at {flight.Speed} m/s");
+        Assert.False(combat.Host.Log.Contains("Exception"), string.Join(" | ", combat.Host.Log.Lines.Take(3)));
+    }
+
     [Fact]
     public void Two_aircraft_that_meet_head_on_both_take_the_hit_and_each_names_the_other()
     {
