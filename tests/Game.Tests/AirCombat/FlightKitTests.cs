@@ -287,6 +287,19 @@ public sealed class FlightKitTests
         Assert.Single(drawn, t => t is "\u2190" or "\u2191" or "\u2192" or "\u2193");
         Assert.Contains($"{(int)Vector3.Distance(aircraft.Position, zone.Position)} m", drawn);
     }
+    /// <summary>A runway at the origin whose run in starts at an approach point 200 m out to the west (-x).</summary>
+    private static (FlightRoute Route, SceneObject Approach) Runway(CombatScene combat)
+    {
+        var approach = combat.Scene.Create("Approach");
+        approach.Transform.Position = new Vector3(-200, 20, 0);
+        var zone = combat.Scene.Create("Runway");
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
+        var route = zone.AddComponent<FlightRoute>();
+        route.Approach = approach;
+        combat.Host.RunFrames(1);
+        return (route, approach);
+    }
+
     [Theory]
     [InlineData(-300f, 0f, true)] // out on the runway's line beyond the approach point
     [InlineData(-250f, 80f, true)] // out past the approach point, off the line but inside the widening wedge
@@ -300,13 +313,7 @@ public sealed class FlightKitTests
         using var combat = new CombatScene();
         // Heading away from the runway: in line, it is the runway that is shown, to turn back to.
         var aircraft = combat.Aircraft("Aircraft", new Vector3(x, 30, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f));
-        var approach = combat.Scene.Create("Approach");
-        approach.Transform.Position = new Vector3(-200, 20, 0);
-        var zone = combat.Scene.Create("Runway");
-        zone.AddComponent<BoxCollider>().IsTrigger = true;
-        var route = zone.AddComponent<FlightRoute>();
-        route.Approach = approach;
-        combat.Host.RunFrames(1);
+        var (route, approach) = Runway(combat);
 
         Assert.Equal(runway ? route.Destination : approach.Position, route.WayFor(aircraft.Transform));
         route.Approach = null;
@@ -318,13 +325,7 @@ public sealed class FlightKitTests
     {
         using var combat = new CombatScene();
         var aircraft = combat.Aircraft("Aircraft", new Vector3(-300, 30, 0));
-        var approach = combat.Scene.Create("Approach");
-        approach.Transform.Position = new Vector3(-200, 20, 0);
-        var zone = combat.Scene.Create("Runway");
-        zone.AddComponent<BoxCollider>().IsTrigger = true;
-        var route = zone.AddComponent<FlightRoute>();
-        route.Approach = approach;
-        combat.Host.RunFrames(1);
+        var (route, approach) = Runway(combat);
         var wide = new Vector3(-250, 30, 140);
 
         aircraft.Transform.Position = wide;
