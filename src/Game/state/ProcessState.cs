@@ -1,6 +1,14 @@
+using System.Diagnostics.CodeAnalysis;
 using DepotRun.Game.ads;
 using DepotRun.Game.frontend;
 using DepotRun.Game.mission;
+
+// The game's components reach one another through these four plain static fields, by the names
+// the game is built around; this file is the one place that resets them.
+[assembly: SuppressMessage("Usage", "CA2211:Non-constant fields should not be visible", Scope = "member", Target = "~F:DepotRun.Game.mission.levelmanager.instance", Justification = "Process-wide state of the game, reset by ProcessState.")]
+[assembly: SuppressMessage("Usage", "CA2211:Non-constant fields should not be visible", Scope = "member", Target = "~F:DepotRun.Game.ads.adsplugin.instance", Justification = "Process-wide state of the game, reset by ProcessState.")]
+[assembly: SuppressMessage("Usage", "CA2211:Non-constant fields should not be visible", Scope = "member", Target = "~F:DepotRun.Game.frontend.MainMenu.gameplayback", Justification = "Process-wide state of the game, reset by ProcessState.")]
+[assembly: SuppressMessage("Usage", "CA2211:Non-constant fields should not be visible", Scope = "member", Target = "~F:DepotRun.Game.mission.TimeController.starttimer", Justification = "Process-wide state of the game, reset by ProcessState.")]
 
 namespace DepotRun.Game.state;
 
