@@ -117,7 +117,7 @@ public sealed class BannerTests
 
         Assert.Equal("gameplay", rig.Runtime.Scene.Name);
         Assert.True(rig.SmallBanner.OnScreen);
-        Assert.Same(rig.Runtime.Scene, rig.SmallBanner.Object!.Scene);
+        Assert.Same(rig.Runtime.Scene, rig.SmallBanner.SceneObject!.Scene);
         Assert.Same(rig.Ads, adsplugin.instance);
         Assert.False(rig.Ads.SceneObject.IsDestroyed);
     }

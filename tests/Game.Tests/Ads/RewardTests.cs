@@ -25,7 +25,7 @@ public sealed class RewardTests
         });
 
         rig.Ads.ShowRewardedAd();
-        Assert.Equal("Rewarded", rig.Top?.Object.Name);
+        Assert.Equal("Rewarded", rig.Top?.SceneObject.Name);
         rig.Host.Advance(LocalRewardedAd.WatchSeconds - 0.1f);
         Assert.Empty(order);
         rig.Host.Advance(0.2f);
