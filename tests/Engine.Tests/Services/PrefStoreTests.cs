@@ -5,6 +5,8 @@ namespace DepotRun.Engine.Tests.Services;
 
 public sealed class PrefStoreTests
 {
+    private static readonly string[] StracePaths = ["/usr/bin/strace", "/bin/strace"];
+
     [Fact]
     public void Values_persist_across_store_instances_and_absent_keys_read_as_their_absent_value()
     {
@@ -230,7 +232,7 @@ public sealed class PrefStoreTests
     [Fact]
     public void Every_rename_of_the_values_file_is_followed_by_a_flush_of_its_folder()
     {
-        var strace = new[] { "/usr/bin/strace", "/bin/strace" }.FirstOrDefault(File.Exists);
+        var strace = StracePaths.FirstOrDefault(File.Exists);
         Assert.SkipWhen(strace is null, "strace is not installed; it watches the system calls of a writing child");
         using var folder = new TempFolder();
         var trace = folder.File("calls.txt");

@@ -4,7 +4,7 @@ using DepotRun.Game.platform.ads;
 
 namespace DepotRun.Game.Tests.Ads;
 
-[Collection(ProcessStateCollection.Name)]
+[Collection(GameProcessState.Name)]
 public sealed class BannerTests
 {
     private static SceneObject Panel<T>(string name, bool active) where T : Component, new()

@@ -3,7 +3,7 @@ using DepotRun.Game.ads;
 
 namespace DepotRun.Game.Tests.Ads;
 
-[Collection(ProcessStateCollection.Name)]
+[Collection(GameProcessState.Name)]
 public sealed class InterstitialTests
 {
     [Theory]

@@ -6,7 +6,7 @@ using DepotRun.Kits.Ads;
 
 namespace DepotRun.Game.Tests.Ads;
 
-[Collection(ProcessStateCollection.Name)]
+[Collection(GameProcessState.Name)]
 public sealed class LocalAdNetworkTests
 {
     private static List<bool> FillOutcomes(int seed, int loads)

@@ -5,7 +5,7 @@ using DepotRun.Kits.Ads;
 
 namespace DepotRun.Game.Tests.Ads;
 
-[Collection(ProcessStateCollection.Name)]
+[Collection(GameProcessState.Name)]
 public sealed class RewardTests
 {
     private const string RewardLine = "HandleRewardedAdRewarded event received for 10 coins";

@@ -5,7 +5,7 @@ using DepotRun.Kits.Flight;
 
 namespace DepotRun.Game.Tests.AirCombat;
 
-[Collection(ProcessStateCollection.Name)]
+[Collection(GameProcessState.Name)]
 public sealed class FlightKitTests
 {
     [Fact]

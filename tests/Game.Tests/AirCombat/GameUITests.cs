@@ -2,7 +2,7 @@ using DepotRun.Engine;
 
 namespace DepotRun.Game.Tests.AirCombat;
 
-[Collection(ProcessStateCollection.Name)]
+[Collection(GameProcessState.Name)]
 public sealed class GameUITests
 {
     [Theory]

@@ -4,7 +4,7 @@ using DepotRun.Kits.Flight;
 
 namespace DepotRun.Game.Tests.AirCombat;
 
-[Collection(ProcessStateCollection.Name)]
+[Collection(GameProcessState.Name)]
 public sealed class ScoreTests
 {
     [Fact]

@@ -4,7 +4,7 @@ using DepotRun.Game.aircombat;
 
 namespace DepotRun.Game.Tests.AirCombat;
 
-[Collection(ProcessStateCollection.Name)]
+[Collection(GameProcessState.Name)]
 public sealed class SpawnerTests
 {
     private static (CombatScene, Spawner) Make(int interval, float limit, int radius)

@@ -5,7 +5,7 @@ using DepotRun.Kits.Vehicles;
 
 namespace DepotRun.Game.Tests.Frontend;
 
-[Collection(ProcessStateCollection.Name)]
+[Collection(GameProcessState.Name)]
 public sealed class ControlsSettingsTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory().FullName;

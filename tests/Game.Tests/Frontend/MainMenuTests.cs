@@ -4,7 +4,7 @@ using DepotRun.Game.state;
 
 namespace DepotRun.Game.Tests.Frontend;
 
-[Collection(ProcessStateCollection.Name)]
+[Collection(GameProcessState.Name)]
 public sealed class MainMenuTests
 {
     private static readonly AudioClip ClickClip = SceneFixture.Clip("click");

@@ -4,7 +4,7 @@ using DepotRun.Game.state;
 
 namespace DepotRun.Game.Tests.Frontend;
 
-[Collection(ProcessStateCollection.Name)]
+[Collection(GameProcessState.Name)]
 public sealed class SceneFlowTests
 {
     private static void RegisterTarget(SceneFixture f, BuildEntry entry) => f.Runtime.Scenes.Register(entry, _ => []);

@@ -4,7 +4,7 @@ using DepotRun.Game.frontend;
 
 namespace DepotRun.Game.Tests.Frontend;
 
-[Collection(ProcessStateCollection.Name)]
+[Collection(GameProcessState.Name)]
 public sealed class SmallUiTests
 {
     private static feedback Stars(SceneFixture f, int count)

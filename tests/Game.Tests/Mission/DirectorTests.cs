@@ -5,7 +5,7 @@ using DepotRun.Game.state;
 
 namespace DepotRun.Game.Tests.Mission;
 
-[Collection(ProcessStateCollection.Name)]
+[Collection(GameProcessState.Name)]
 public sealed class DirectorTests
 {
     private const string LastTargetLine = "targets is lasttttttttttttttttt";

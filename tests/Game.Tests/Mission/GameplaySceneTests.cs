@@ -11,7 +11,7 @@ using DepotRun.Kits.Vehicles;
 namespace DepotRun.Game.Tests.Mission;
 
 /// <summary>The shipped gameplay scene played as a person at the keyboard would, headless through the real loop.</summary>
-[Collection(ProcessStateCollection.Name)]
+[Collection(GameProcessState.Name)]
 public sealed class GameplaySceneTests
 {
     private static ScriptResult Script(HeadlessHost host, string script)

@@ -3,7 +3,7 @@ using DepotRun.Game.state;
 
 namespace DepotRun.Game.Tests.Mission;
 
-[Collection(ProcessStateCollection.Name)]
+[Collection(GameProcessState.Name)]
 public sealed class TimerTests
 {
     [Theory]

@@ -6,7 +6,7 @@ using DepotRun.Kits.Vehicles;
 namespace DepotRun.Game.Tests.Playthrough;
 
 /// <summary>From a fresh profile through the menu, a mission, the garage and the next mission, as a player would go.</summary>
-[Collection(ProcessStateCollection.Name)]
+[Collection(GameProcessState.Name)]
 public sealed class WholeLoopTests
 {
     [Fact]

@@ -7,7 +7,7 @@ using DepotRun.Game.Tests.Frontend;
 
 namespace DepotRun.Game.Tests.State;
 
-[Collection(ProcessStateCollection.Name)]
+[Collection(GameProcessState.Name)]
 public sealed class ProcessStateTests
 {
     [Fact]

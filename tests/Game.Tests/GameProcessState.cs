@@ -6,7 +6,7 @@ namespace DepotRun.Game.Tests;
 /// tests run one at a time, with nothing beside them; the rest run in parallel before them.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ProcessStateCollection
+public sealed class GameProcessState
 {
     public const string Name = "game process state";
 }
