@@ -11,7 +11,8 @@ namespace DepotRun.Desktop.Rendering;
 /// light and fogged by its sky settings, opaque ones first (near to far, plain ones batched into
 /// one draw), then the still scenery cell by cell from meshes kept on the GPU (near to far),
 /// then the sky dome behind them, then particles and see-through shapes. Shapes whose bounding
-/// sphere, and cells whose box, lie outside the view or beyond the draw distance are skipped.
+/// sphere, and cells whose box, lie outside the view or beyond the draw distance are skipped;
+/// round shapes are drawn only as finely as their size on the screen needs (<see cref="ShapeDetail"/>).
 /// A frame is taken in two steps: <see cref="Collect"/> notes the view and every shape with all
 /// its pixels depend on, and <see cref="Draw"/> draws from those notes, the whole screen or only
 /// what lies in one rectangle of it; so the notes of two frames tell where the picture changed.
@@ -44,6 +45,7 @@ internal sealed class SceneRenderer : IDisposable
     private View view;
     private View lastView;
     private ScreenProjection projection;
+    private float pixelsPerMetre;
     private long frame;
 
     public SceneRenderer()
@@ -145,6 +147,7 @@ internal sealed class SceneRenderer : IDisposable
         };
         var frustum = new Frustum(view.Eye, view.Rotation, view.FieldOfView, width / (float)height, near, far);
         projection = new ScreenProjection(frustum, width, height);
+        pixelsPerMetre = ShapeDetail.PixelsPerMetre(view.FieldOfView, height);
         scenery.BeginFrame(scene);
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
@@ -156,8 +159,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             var cell = cells[i];
             var centre = (cell.Min + cell.Max) / 2f;
-            if (cell.Count > 0 && frustum.Intersects(cell.Min, cell.Max))
-                sceneryCells.Add(new SceneryInView(cell, cell.Version, cell.Min, cell.Max, Vector3.DistanceSquared(centre, view.Eye)));
+            if (cell.Count == 0 || !frustum.Intersects(cell.Min, cell.Max))
+                continue;
+            var band = ShapeDetail.Band(Vector3.Distance(Vector3.Clamp(view.Eye, cell.Min, cell.Max), view.Eye), pixelsPerMetre);
+            sceneryCells.Add(new SceneryInView(cell, cell.Version, band, cell.Min, cell.Max, Vector3.DistanceSquared(centre, view.Eye)));
         }
     }
 
@@ -221,7 +226,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var d = shapes[i];
             if (d.Texture is null)
-                batch.Add(meshes.Geometry(d.Primitive), d.World, RaylibConvert.Color(d.Color), d.Unlit);
+                batch.Add(meshes.Geometry(d.Primitive, d.Level), d.World, RaylibConvert.Color(d.Color), d.Unlit);
             else
                 DrawShape(d);
         }
@@ -276,7 +281,7 @@ internal sealed class SceneRenderer : IDisposable
         CollectionsMarshal.AsSpan(cellsInPass).Sort(cellsNearToFar);
         foreach (var i in cellsInPass)
         {
-            var parts = sceneryMeshes.Parts(sceneryCells[i].Cell);
+            var parts = sceneryMeshes.Parts(sceneryCells[i].Cell, sceneryCells[i].Band);
             for (var p = 0; p < parts.Count; p++)
             {
                 Raylib.DrawMesh(parts[p], batched.Material, Matrix4x4.Identity);
@@ -320,7 +325,10 @@ internal sealed class SceneRenderer : IDisposable
             var radius = PrimitiveMesh.BoundingRadius(r.Shape) * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             if (!frustum.Intersects(position, radius))
                 continue;
-            shapes.Add(new Shape(r.Shape, r.Color, r.Texture, r.Tiling, r.Unlit, world, Vector3.DistanceSquared(position, view.Eye)));
+            var distance = Vector3.Distance(position, view.Eye);
+            // Textured shapes are drawn one by one from the full meshes on the GPU.
+            var level = r.Texture is null ? ShapeDetail.Level(r.Shape, world, distance - radius, pixelsPerMetre) : 0;
+            shapes.Add(new Shape(r.Shape, level, r.Color, r.Texture, r.Tiling, r.Unlit, world, distance * distance));
         }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
@@ -425,14 +433,15 @@ internal sealed class SceneRenderer : IDisposable
         public float FogEnd { get; init; }
     }
 
-    /// <summary>A mesh renderer that passed culling, as drawn: its look, world matrix and squared distance from the eye.</summary>
-    private readonly record struct Shape(Primitive Primitive, Engine.Color Color, Texture? Texture, Vector2 Tiling, bool Unlit, Matrix4x4 World, float Distance);
+    /// <summary>A mesh renderer that passed culling, as drawn: its look, level of detail, world matrix and squared distance from the eye.</summary>
+    private readonly record struct Shape(Primitive Primitive, int Level, Engine.Color Color, Texture? Texture, Vector2 Tiling, bool Unlit, Matrix4x4 World, float Distance);
 
     /// <summary>
-    /// A cell of still scenery in view, as drawn: the version of its meshes and the world box around
-    /// them, kept with the frame so a cell built again still tells where it was.
+    /// A cell of still scenery in view, as drawn: the version of its meshes, the band of distance
+    /// it is seen from and the world box around them, kept with the frame so a cell built again
+    /// still tells where it was.
     /// </summary>
-    private readonly record struct SceneryInView(SceneryCell Cell, int Version, Vector3 Min, Vector3 Max, float Distance);
+    private readonly record struct SceneryInView(SceneryCell Cell, int Version, int Band, Vector3 Min, Vector3 Max, float Distance);
 
     /// <summary>
     /// A live particle effect and the world box around its quads. Its particles move every
