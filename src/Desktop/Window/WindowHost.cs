@@ -9,8 +9,9 @@ using Raylib_cs;
 namespace DepotRun.Desktop.Window;
 
 /// <summary>
-/// The game window and its loop: poll input, one runtime frame on the real delta, then draw the
-/// 3D scene, the UI canvases and the immediate-mode GUI, and present.
+/// The game window and its loop: poll input, one runtime frame on the real delta, note what the
+/// 3D scene, the UI canvases and the immediate-mode GUI show, present the frame before (which the
+/// graphics worked on meanwhile), then draw this one and hand it to the graphics.
 /// </summary>
 internal sealed class WindowHost
 {
@@ -100,6 +101,7 @@ internal sealed class WindowHost
         var fromChanges = 0;
         bool? loggedKeeps = null;
         Scene? settled = null;
+        int? drawnHeight = null;
 
         for (var frame = 1; !Raylib.WindowShouldClose() && !game.QuitRequested; frame++)
         {
@@ -118,14 +120,17 @@ internal sealed class WindowHost
             game.Frame(delta);
             if (display.Update(game.Input))
                 presenter.FrameSeconds = FrameSeconds(display.VSync);
+            frames.Collect(game, width, height);
+            if (drawnHeight is { } h)
+                presenter.Present(frames.LastDrawn, h, watch);
 
             Raylib.BeginDrawing();
             var changesOnly = backBuffer.BeginFrame(width, height) && !options.FullRedraw;
-            frames.Draw(game, width, height, changesOnly);
+            frames.Draw(changesOnly);
             if (!frames.LastDrawn.IsFull && frame > WarmUpFrames)
                 fromChanges++;
             var last = frame == lastFrame;
-            if (last && options.CheckRedraw && !RedrawMatches(game, frames, width, height))
+            if (last && options.CheckRedraw && !RedrawMatches(frames, width, height))
                 exitCode = ExitCodes.Failed;
             if (last && options.Screenshot is { } path)
                 SaveScreenshot(path);
@@ -138,7 +143,8 @@ internal sealed class WindowHost
                         : presenter.SendsChangesOnly ? "window: the back buffer is kept between frames; frames draw only what changed and send only that to the window"
                         : "window: the back buffer is kept between frames; frames draw only what changed");
             }
-            presenter.Present(frames.LastDrawn, height, watch);
+            FramePresenter.Submit();
+            drawnHeight = height;
             texts.EndFrame();
             game.Input.EndFrame();
             if (!ReferenceEquals(game.Scene, settled))
@@ -160,6 +166,8 @@ internal sealed class WindowHost
             if (last)
                 break;
         }
+        if (drawnHeight is { } lastHeight)
+            presenter.Present(frames.LastDrawn, lastHeight, watch);
 
         if (times is not null)
         {
@@ -178,12 +186,12 @@ internal sealed class WindowHost
     /// Draws the frame just drawn from its changes again in full and compares the two pictures
     /// pixel by pixel: any difference is a change the renderers failed to notice.
     /// </summary>
-    private static unsafe bool RedrawMatches(Runtime game, FrameRenderer frames, int width, int height)
+    private static unsafe bool RedrawMatches(FrameRenderer frames, int width, int height)
     {
         var partial = !frames.LastDrawn.IsFull;
         Rlgl.DrawRenderBatchActive();
         var before = Raylib.LoadImageFromScreen();
-        frames.Draw(game, width, height, changesOnly: false);
+        frames.Draw(changesOnly: false);
         Rlgl.DrawRenderBatchActive();
         var after = Raylib.LoadImageFromScreen();
         var a = Raylib.LoadImageColors(before);
