@@ -8,7 +8,8 @@ namespace DepotRun.Desktop.Rendering;
 /// The GPU meshes of the still scenery's cells, in Raylib's world: a cell is built once for each
 /// band of distance it is seen from (<see cref="ShapeDetail.Band"/>, its round shapes as finely as
 /// that band needs), and again only when one of its shapes leaves, so a frame draws it without
-/// moving a vertex on the CPU.
+/// moving a vertex on the CPU. Each build tells where each shape's triangles lie, so a frame can
+/// draw just the shapes of a cell that are in view.
 /// </summary>
 internal sealed unsafe class SceneryMeshes(MeshLibrary meshes) : IDisposable
 {
@@ -45,24 +46,24 @@ internal sealed unsafe class SceneryMeshes(MeshLibrary meshes) : IDisposable
         }
     }
 
-    /// <summary>The meshes of a cell seen from a band of distance, built the first time they are asked for.</summary>
-    public IReadOnlyList<Mesh> Parts(SceneryCell cell, int band)
+    /// <summary>A cell seen from a band of distance, built the first time it is asked for.</summary>
+    public SceneryBuild Get(SceneryCell cell, int band)
     {
         var entry = built[cell.Index];
-        if (entry.ByBand[band] is { } parts)
-            return parts;
+        if (entry.ByBand[band] is { } done)
+            return done;
         levels.Clear();
         for (var i = 0; i < cell.Count; i++)
             levels.Add(ShapeDetail.LevelInBand(cell[i].Primitive, cell[i].World, band));
         // Bands that need the same levels share one build: a cell of boxes is built only once.
-        foreach (var (levelsOf, partsOf) in entry.Builds)
+        foreach (var (levelsOf, build) in entry.Builds)
         {
             if (levels.SequenceEqual(levelsOf))
-                return entry.ByBand[band] = partsOf;
+                return entry.ByBand[band] = build;
         }
-        parts = Build(cell);
-        entry.Builds.Add(([.. levels], parts));
-        return entry.ByBand[band] = parts;
+        var made = Build(cell);
+        entry.Builds.Add(([.. levels], made));
+        return entry.ByBand[band] = made;
     }
 
     public void Dispose()
@@ -73,9 +74,10 @@ internal sealed unsafe class SceneryMeshes(MeshLibrary meshes) : IDisposable
     }
 
     /// <summary>The cell's shapes at the levels of detail in <see cref="levels"/>.</summary>
-    private List<Mesh> Build(SceneryCell cell)
+    private SceneryBuild Build(SceneryCell cell)
     {
         var parts = new List<Mesh>();
+        var spans = new ShapeSpan[cell.Count];
         var start = 0;
         while (start < cell.Count)
         {
@@ -104,21 +106,23 @@ internal sealed unsafe class SceneryMeshes(MeshLibrary meshes) : IDisposable
                 var shape = cell[i];
                 var g = Geometry(shape, levels[i]);
                 WorldVertices.Write(g, shape.World, RaylibConvert.Color(shape.Color), shape.Unlit, mesh, vertices, indices);
+                spans[i] = new ShapeSpan(parts.Count, indices, g.Indices.Count, g.Positions.Count);
                 (vertices, indices) = (vertices + g.Positions.Count, indices + g.Indices.Count);
             }
             Raylib.UploadMesh(ref mesh, false);
-            // The GPU holds the shapes now. Raylib draws a mesh by its indices only while it still
-            // has them on this side, so those stay; the rest is not needed again.
+            // The GPU holds the shapes now, and they are drawn from its buffers alone.
             Raylib.MemFree(mesh.Vertices);
             Raylib.MemFree(mesh.Normals);
             Raylib.MemFree(mesh.Colors);
+            Raylib.MemFree(mesh.Indices);
             mesh.Vertices = null;
             mesh.Normals = null;
             mesh.Colors = null;
+            mesh.Indices = null;
             parts.Add(mesh);
             start = end;
         }
-        return parts;
+        return new SceneryBuild(parts, spans);
     }
 
     /// <summary>The shape's geometry: a round one at a level of detail, a box or plane cut into a grid when its faces are large in the world.</summary>
@@ -141,16 +145,16 @@ internal sealed unsafe class SceneryMeshes(MeshLibrary meshes) : IDisposable
     {
         public int Version { get; private set; } = -1;
 
-        public List<Mesh>?[] ByBand { get; } = new List<Mesh>?[ShapeDetail.Bands];
+        public SceneryBuild?[] ByBand { get; } = new SceneryBuild?[ShapeDetail.Bands];
 
-        public List<(int[] Levels, List<Mesh> Parts)> Builds { get; } = [];
+        public List<(int[] Levels, SceneryBuild Build)> Builds { get; } = [];
 
         /// <summary>Drops every build, for the shapes of another version.</summary>
         public void Reset(int version)
         {
-            foreach (var (_, parts) in Builds)
+            foreach (var (_, build) in Builds)
             {
-                foreach (var mesh in parts)
+                foreach (var mesh in build.Parts)
                     Raylib.UnloadMesh(mesh);
             }
             Builds.Clear();
@@ -159,3 +163,20 @@ internal sealed unsafe class SceneryMeshes(MeshLibrary meshes) : IDisposable
         }
     }
 }
+
+/// <summary>A cell's shapes on the GPU at one set of levels of detail: its meshes, and where in them each shape's triangles lie.</summary>
+internal sealed class SceneryBuild(IReadOnlyList<Mesh> parts, ShapeSpan[] shapes)
+{
+    private readonly uint[] arrays = [.. parts.Select(p => p.VaoId)];
+
+    public IReadOnlyList<Mesh> Parts { get; } = parts;
+
+    /// <summary>A shape's triangles, by its place in the cell.</summary>
+    public ShapeSpan this[int shape] => shapes[shape];
+
+    /// <summary>The vertex array object of the mesh a shape lies in.</summary>
+    public uint VertexArray(in ShapeSpan shape) => arrays[shape.Part];
+}
+
+/// <summary>Where a shape's triangles lie: in which of its cell's meshes, from which index, how many indices, over how many vertices.</summary>
+internal readonly record struct ShapeSpan(int Part, int FirstIndex, int IndexCount, int VertexCount);

@@ -192,6 +192,9 @@ public sealed class SceneryCell
     /// <summary>A shape of the cell, in the order they joined.</summary>
     public SceneryShape this[int index] => entries[index].Shape;
 
+    /// <summary>The world box around a shape of the cell.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds(int index) => (entries[index].Min, entries[index].Max);
+
     internal List<StillScenery.Tracked> Entries => entries;
 
     /// <summary>Shapes met on this frame's walk.</summary>
