@@ -15,7 +15,10 @@ namespace DepotRun.Desktop.Window;
 /// </summary>
 internal sealed class WindowHost
 {
-    /// <summary>Frames run before a bench starts timing (shader compiles, font rasterising).</summary>
+    /// <summary>
+    /// Frames run before a bench starts timing (shader compiles, font rasterising); with a scripted
+    /// press, counted from the press, so that what is timed is the screen the press opens.
+    /// </summary>
     private const int WarmUpFrames = 20;
 
     /// <summary>The frame at which a scripted press goes down; it comes up two frames later.</summary>
@@ -90,7 +93,8 @@ internal sealed class WindowHost
 
         var exitCode = 0;
         var bench = options.BenchFrames;
-        var lastFrame = bench is { } b ? b + WarmUpFrames : options.Frames;
+        var warmUp = (options.Press is null ? 0 : PressFrame + 2) + WarmUpFrames;
+        var lastFrame = bench is { } b ? b + warmUp : options.Frames;
         var times = bench is null ? null : new List<double>(bench.Value);
         var watch = new Stopwatch();
         var clock = Stopwatch.StartNew();
@@ -127,7 +131,7 @@ internal sealed class WindowHost
             Raylib.BeginDrawing();
             var changesOnly = backBuffer.BeginFrame(width, height) && !options.FullRedraw;
             frames.Draw(changesOnly);
-            if (!frames.LastDrawn.IsFull && frame > WarmUpFrames)
+            if (!frames.LastDrawn.IsFull && frame > warmUp)
                 fromChanges++;
             var last = frame == lastFrame;
             if (last && options.CheckRedraw && !RedrawMatches(frames, width, height))
@@ -156,9 +160,9 @@ internal sealed class WindowHost
                 GC.Collect();
             }
 
-            if (times is not null && frame > WarmUpFrames)
+            if (times is not null && frame > warmUp)
                 times.Add(watch.Elapsed.TotalMilliseconds);
-            if (frame == WarmUpFrames)
+            if (frame == warmUp)
             {
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                 (drawCallsAtStart, verticesAtStart, batchTicksAtStart) = (scene.Stats.DrawCalls, scene.Stats.Vertices, scene.Stats.BatchTicks);
