@@ -43,10 +43,7 @@ public sealed class PrimitiveMeshTests
     }
 
     [Theory]
-    [InlineData(Primitive.Cylinder)]
-    [InlineData(Primitive.Sphere)]
-    [InlineData(Primitive.Capsule)]
-    [InlineData(Primitive.Cone)]
+    [MemberData(nameof(ShapeDetailTests.RoundShapes), MemberType = typeof(ShapeDetailTests))]
     public void A_round_shape_has_fewer_triangles_at_each_coarser_level_and_keeps_its_size(Primitive shape)
     {
         var levels = Enumerable.Range(0, ShapeDetail.Levels).Select(level => PrimitiveMesh.Create(shape, level)).ToList();

@@ -8,11 +8,10 @@ public sealed class ShapeDetailTests
     /// <summary>How far a polygon of this many sides strays from its circle, in pixels, at a radius in pixels.</summary>
     private static float Stray(int sides, float radiusPixels) => radiusPixels * (1f - MathF.Cos(MathF.PI / sides));
 
+    public static TheoryData<Primitive> RoundShapes() => [.. Enum.GetValues<Primitive>().Where(ShapeDetail.IsRound)];
+
     [Theory]
-    [InlineData(Primitive.Cylinder)]
-    [InlineData(Primitive.Sphere)]
-    [InlineData(Primitive.Capsule)]
-    [InlineData(Primitive.Cone)]
+    [MemberData(nameof(RoundShapes))]
     public void The_level_is_the_coarsest_whose_outline_stays_within_half_a_pixel(Primitive shape)
     {
         for (var radius = 0.25f; radius < 400f; radius *= 1.1f)
