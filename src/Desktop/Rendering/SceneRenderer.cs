@@ -12,8 +12,8 @@ namespace DepotRun.Desktop.Rendering;
 /// one draw), then the still scenery cell by cell from meshes kept on the GPU (near to far),
 /// then the sky dome behind them, then particles and see-through shapes. Shapes whose bounding
 /// sphere, and cells and the shapes in them whose box, lie outside the view or beyond the draw
-/// distance are skipped;
-/// round shapes are drawn only as finely as their size on the screen needs (<see cref="ShapeDetail"/>).
+/// distance are skipped; round shapes are drawn only as finely as their size on the screen needs
+/// (<see cref="ShapeDetail"/>).
 /// A frame is taken in two steps: <see cref="Collect"/> notes the view and every shape with all
 /// its pixels depend on, and <see cref="Draw"/> draws from those notes, the whole screen or only
 /// what lies in one rectangle of it; so the notes of two frames tell where the picture changed.

@@ -124,6 +124,8 @@ internal sealed class WindowHost
             game.Frame(delta);
             if (display.Update(game.Input))
                 presenter.FrameSeconds = FrameSeconds(display.VSync);
+            // The game's frame and these notes ran while the graphics rasterised the frame before,
+            // which is shown only now.
             frames.Collect(game, width, height);
             if (drawnHeight is { } h)
                 presenter.Present(frames.LastDrawn, h, watch);
