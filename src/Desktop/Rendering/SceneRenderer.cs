@@ -50,6 +50,11 @@ internal sealed class SceneRenderer : IDisposable
     private float pixelsPerMetre;
     private long frame;
 
+    // The scene's first light and sky settings, met on the frame's walk (many scenes have neither,
+    // and looking for one would walk the whole scene again).
+    private Light? sceneLight;
+    private SkySettings? sceneSky;
+
     public SceneRenderer()
     {
         // The batch has a program of its own: shapes drawn one by one set their colour and
@@ -114,24 +119,20 @@ internal sealed class SceneRenderer : IDisposable
         effects.BeginFrame();
         sceneryCells.BeginFrame();
         var scene = runtime.Scene;
-        var skySettings = scene.FindFirst<SkySettings>() ?? DefaultSky;
         var camera = Camera.Active(scene);
         if (camera is null || width <= 0 || height <= 0)
         {
-            view = new View { Scene = scene, Background = skySettings.Fog, Width = width, Height = height };
+            view = new View { Scene = scene, Background = (scene.FindFirst<SkySettings>() ?? DefaultSky).Fog, Width = width, Height = height };
             return;
         }
 
         var quality = runtime.Quality.Current;
-        var light = scene.FindFirst<Light>();
-        var lightSettings = light ?? DefaultLight;
         var near = MathF.Max(0.01f, camera.Near);
         var far = MathF.Max(near + 1f, MathF.Min(camera.Far, quality.DrawDistance));
         view = new View
         {
             Scene = scene,
             HasCamera = true,
-            Background = skySettings.Fog,
             Width = width,
             Height = height,
             Eye = camera.Transform.Position,
@@ -140,21 +141,28 @@ internal sealed class SceneRenderer : IDisposable
             Near = near,
             Far = far,
             Quality = quality,
-            SunDirection = light is null ? DefaultSunDirection : Vector3.Normalize(light.Transform.Forward),
+        };
+        var frustum = new Frustum(view.Eye, view.Rotation, view.FieldOfView, width / (float)height, near, far);
+        projection = new ScreenProjection(frustum, width, height);
+        pixelsPerMetre = ShapeDetail.PixelsPerMetre(view.FieldOfView, height);
+        scenery.BeginFrame(scene);
+        (sceneLight, sceneSky) = (null, null);
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            Collect(roots[i], frustum, Matrix4x4.Identity, Vector3.One);
+        scenery.EndFrame();
+        var lightSettings = sceneLight ?? DefaultLight;
+        var skySettings = sceneSky ?? DefaultSky;
+        view = view with
+        {
+            Background = skySettings.Fog,
+            SunDirection = sceneLight is null ? DefaultSunDirection : Vector3.Normalize(sceneLight.Transform.Forward),
             SunColour = RaylibConvert.Rgb(lightSettings.Color) * lightSettings.Intensity,
             Ambient = lightSettings.Ambient,
             Sky = skySettings.Sky,
             FogStart = skySettings.FogStart,
             FogEnd = skySettings.FogEnd,
         };
-        var frustum = new Frustum(view.Eye, view.Rotation, view.FieldOfView, width / (float)height, near, far);
-        projection = new ScreenProjection(frustum, width, height);
-        pixelsPerMetre = ShapeDetail.PixelsPerMetre(view.FieldOfView, height);
-        scenery.BeginFrame(scene);
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
-            Collect(roots[i], frustum, Matrix4x4.Identity, Vector3.One);
-        scenery.EndFrame();
         sceneryMeshes.Update(scenery);
         runs.Clear();
         var cells = scenery.Cells;
@@ -352,6 +360,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (components[i] is ParticleSystem { Enabled: true, Count: > 0 } effect)
                 effects.Add(Effect.Of(effect, frame));
+            sceneLight ??= components[i] as Light;
+            sceneSky ??= components[i] as SkySettings;
             if (components[i] is not MeshRenderer { Enabled: true } r || scenery.Track(r, world))
                 continue;
             var radius = PrimitiveMesh.BoundingRadius(r.Shape) * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
