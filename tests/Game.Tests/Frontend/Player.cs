@@ -15,6 +15,8 @@ internal static class Player
         MainMenu.gameplayback = false;
         TimeController.starttimer = false;
         levelmanager.instance = null;
+        // The ad manager outlives scenes, not hosts: an earlier test's must not stand in for this one's.
+        Game.ads.adsplugin.instance = null;
         var host = new HeadlessHost(new RuntimeOptions { Content = ContentRoot.Find(), Prefs = prefs, Log = log });
         GameComposition.Install(host.Runtime);
         return host;
