@@ -146,6 +146,28 @@ public sealed class GameplaySceneTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, 0f, -1f)] // the bay ahead: the arrow points up the screen
+    [InlineData(180f, 0f, 1f)] // behind: down the screen, never up as if it were ahead
+    [InlineData(90f, -1f, 0f)] // facing east, the bay to the north is on the left
+    [InlineData(-90f, 1f, 0f)]
+    public void The_guidance_arrow_points_on_screen_the_way_the_bay_lies(float yaw, float screenX, float screenY)
+    {
+        using var run = new GameplayRun(1);
+        run.Panels.Startmission();
+        run.Host.RunFrames(2);
+        var car = CarController.PlayerVehicle(run.Host.Scene)!;
+        // Mission 1's bay is 42 m north of here.
+        car.Transform.Position = new Vector3(3f, 0.3f, -100f);
+        car.Transform.Rotation = MathX.FromEuler(0f, yaw, 0f);
+        run.Host.Advance(1.5f);
+        var model = run.Host.Scene.FindWithTag(Tags.Arrow)!.Transform.Find("Outline")!;
+        var camera = run.Host.Find("Main Camera").GetComponent<Camera>()!;
+        Vector2 OnScreen(Vector3 p) => Kits.Flight.ScreenProjection.FromWorld(camera, p, run.Host.Runtime.ScreenWidth, run.Host.Runtime.ScreenHeight)!.Value;
+        var way = OnScreen(model.Position + model.Forward) - OnScreen(model.Position - model.Forward);
+        Assert.True(Vector2.Dot(Vector2.Normalize(way), new Vector2(screenX, screenY)) > 0.7f, $"facing {yaw}, the arrow points {way} on screen");
+    }
+
     [Fact]
     public void Backing_into_a_wall_pulls_the_chase_camera_in_instead_of_through_the_building()
     {
