@@ -189,6 +189,40 @@ public sealed class GameplaySceneTests
         Assert.True(eye.X > -84f && eye.X < car.Transform.Position.X, $"camera at {eye}");
     }
 
+    [Theory]
+    [InlineData(16f, -60f, -90f)] // at the depot's west fence
+    [InlineData(40f, -90f, 180f)] // at its south fence
+    [InlineData(33.5f, -85f, 0f)] // at the end of the loading dock
+    public void The_depot_s_fences_and_dock_hold_a_vehicle_driven_at_them(float x, float z, float yaw)
+    {
+        using var run = new GameplayRun(1);
+        run.Panels.Startmission();
+        run.Host.RunFrames(2);
+        var car = CarController.PlayerVehicle(run.Host.Scene)!;
+        car.Transform.Position = new Vector3(x, 0.3f, z);
+        car.Transform.Rotation = MathX.FromEuler(0f, yaw, 0f);
+        var start = car.Transform.Position;
+        run.Host.Runtime.Input.KeyDown(Key.W);
+        run.Host.Advance(4f);
+        // Free, the pickup would be 30 m on by now; against the fence it has gone no more than the few metres to it.
+        var moved = Vector3.Distance(start with { Y = 0f }, car.Transform.Position with { Y = 0f });
+        Assert.True(moved < 8f, $"the pickup went {moved:0.0} m from {start} to {car.Transform.Position}");
+    }
+
+    [Fact]
+    public void No_lamp_post_stands_on_a_road()
+    {
+        using var run = new GameplayRun(1);
+        var roads = run.Host.Find("Canvas/HUD/Map").GetComponent<Kits.Guidance.MiniMap>()!.Roads;
+        var lamps = run.Host.Scene.AllObjects().Where(o => o.Name == "Lamp post").ToList();
+        Assert.NotEmpty(lamps);
+        foreach (var lamp in lamps)
+        {
+            var p = new Vector2(lamp.Transform.Position.X, lamp.Transform.Position.Z);
+            Assert.DoesNotContain(roads, r => MathF.Abs(p.X - r.Centre.X) < r.Size.X / 2f && MathF.Abs(p.Y - r.Centre.Y) < r.Size.Y / 2f);
+        }
+    }
+
     [Fact]
     public void Driving_into_a_barrel_knocks_it_over_and_the_failure_panel_says_so()
     {
