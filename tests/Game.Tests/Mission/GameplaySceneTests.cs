@@ -169,6 +169,35 @@ public sealed class GameplaySceneTests
     }
 
     [Fact]
+    public void The_map_closes_in_on_the_bay_as_the_vehicle_nears_it_and_draws_the_bay_and_the_roads_around()
+    {
+        using var run = new GameplayRun(2);
+        run.Panels.Startmission();
+        run.Host.RunFrames(2);
+        var car = CarController.PlayerVehicle(run.Host.Scene)!;
+        var map = run.Host.Find("Canvas/HUD/Map").GetComponent<Kits.Guidance.MiniMap>()!;
+        var area = run.Host.Find("Canvas/HUD/Map").GetComponent<RectTransform>()!.ScreenRect;
+        // The quads the map drew in the last GUI pass.
+        List<GuiCommand> Drawn() => [.. run.Host.Runtime.Gui.Commands.Where(c => c.Kind == GuiCommandKind.Quad && area.Contains(c.Corners.A))];
+        static bool Orange(GuiCommand c) => c.Color.R > 0.9f && c.Color.B < 0.2f;
+        static bool Road(GuiCommand c) => c.Color.B > 0.85f && c.Color.A < 0.99f;
+        Assert.True(map.ShownRange > 100f, $"at the start, 100 m from the bay, the map shows {map.ShownRange:0} m");
+        var far = Drawn();
+
+        // Just past the service garage's bay, at its door: the road's near edge 18 m behind, its middle 24 m.
+        car.Transform.Position = new Vector3(34f, 0.3f, 24f);
+        car.Transform.Rotation = MathX.FromEuler(0f, 30f, 0f);
+        run.Host.Advance(2f);
+        Assert.InRange(map.ShownRange, map.CloseRange, map.CloseRange + 2f);
+        var near = Drawn();
+        // Far off the bay is a small mark; near, the bay's own rectangle (7 m by 12 m at about 3 pixels a metre), with roads still round it.
+        Assert.True(far.Single(Orange).Corners.Bounds.Height < 20f);
+        var bay = near.Single(Orange).Corners.Bounds;
+        Assert.True(bay.Width > 15f && bay.Height > 30f, $"the bay is drawn {bay}");
+        Assert.Contains(near, Road);
+    }
+
+    [Fact]
     public void Backing_into_a_wall_pulls_the_chase_camera_in_instead_of_through_the_building()
     {
         using var run = new GameplayRun(1);
