@@ -160,7 +160,8 @@ public sealed class GameplaySceneTests
         // Mission 1's bay is 42 m north of here.
         car.Transform.Position = new Vector3(3f, 0.3f, -100f);
         car.Transform.Rotation = MathX.FromEuler(0f, yaw, 0f);
-        run.Host.Advance(1.5f);
+        // Long enough for the chase view, which swings round slowly at a standstill, to come in behind.
+        run.Host.Advance(5f);
         var model = run.Host.Scene.FindWithTag(Tags.Arrow)!.Transform.Find("Outline")!;
         var camera = run.Host.Find("Main Camera").GetComponent<Camera>()!;
         Vector2 OnScreen(Vector3 p) => Kits.Flight.ScreenProjection.FromWorld(camera, p, run.Host.Runtime.ScreenWidth, run.Host.Runtime.ScreenHeight)!.Value;
@@ -195,6 +196,24 @@ public sealed class GameplaySceneTests
         var bay = near.Single(Orange).Corners.Bounds;
         Assert.True(bay.Width > 15f && bay.Height > 30f, $"the bay is drawn {bay}");
         Assert.Contains(near, Road);
+    }
+
+    [Fact]
+    public void At_a_standstill_the_chase_view_comes_round_behind_a_turned_vehicle_slowly()
+    {
+        using var run = new GameplayRun(1);
+        run.Panels.Startmission();
+        run.Host.Advance(1f);
+        var car = CarController.PlayerVehicle(run.Host.Scene)!;
+        var camera = run.Host.Find("Main Camera").Transform;
+        float ViewYaw() => MathF.Atan2(camera.Forward.X, camera.Forward.Z) * MathX.Rad2Deg;
+        var before = ViewYaw();
+        // As if the vehicle had been turned on the spot a quarter of the way round.
+        car.Transform.Rotation = car.Transform.Rotation * MathX.FromEuler(0f, 90f, 0f);
+        run.Host.Advance(0.5f);
+        Assert.InRange(MathF.Abs(ViewYaw() - before), 5f, 40f);
+        run.Host.Advance(6f);
+        Assert.InRange(MathF.Abs(ViewYaw() - before), 87f, 93f);
     }
 
     [Fact]
