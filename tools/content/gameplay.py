@@ -116,11 +116,14 @@ def leg(mission, index, recipe):
         arrow_id = uid(f"m{mission}_arrow{index}")
         children.append(obj("Arrow", id=arrow_id, tag="arrow", components=[
             {"type": "arrow", "arrowTarget": zone_id}, {"type": "FollowPlayerVehicle", "Offset": [0, ARROW_HEIGHT, 0]}],
-            # A round shaft and a cone for a head read as an arrow from any side, whichever way it
-            # points; shaded, not flat, so its lit and dark sides show its direction against the sky.
+            # A dark rim sandwiched in the middle outlines the arrow from above and below alike, so it reads
+            # against the sky and the yellow bays whichever side the camera sees; the model turns its face
+            # to the camera about the way it points.
             children=[obj("Outline", scale=(0.85, 0.85, 0.85), components=[{"type": "ArrowFacing"}], children=[
-                cyl("Shaft", (0, 0, -0.5), 0.45, 1.6, "#f2c514", rot=(90, 0, 0)),
-                obj("Head", (0, 0, 0.75), (90, 0, 0), (1.3, 1.2, 1.3), [{"type": "MeshRenderer", "Shape": "Cone", "Color": "#f28a16"}])])]))
+                box("Shaft", (0, 0, -0.4), (0.5, 0.25, 1.8), "#f2c514", unlit=True),
+                box("Head", (0, 0, 0.8), (1.3, 0.25, 0.9), "#f2a516", unlit=True, rot=(0, 45, 0)),
+                box("Shaft rim", (0, 0, -0.4), (0.72, 0.1, 2.02), "#3a2606", unlit=True),
+                box("Head rim", (0, 0, 0.8), (1.52, 0.1, 1.12), "#3a2606", unlit=True, rot=(0, 45, 0))])]))
     elif kind == "level2":
         dummy = dummy_instance(recipe["vehicle"], zpos, zyaw)
         children.append(dummy)
