@@ -288,7 +288,9 @@ def street_furniture():
             if not (z == 0 and 8 < x < 62):
                 out.append(tree(x, z - ROAD_W / 2 - 3, 0.9))
             north = x + 20
-            if not (z == 0 and 8 < north < 62) and not any(abs(north - nx) < 14 for nx in NS_ROADS):
+            # Nor does one stand inside the depot's fenced yard, where the trucks turn.
+            in_yard = 10 < north < 60 and -96 < z + ROAD_W / 2 + 3 < -22
+            if not (z == 0 and 8 < north < 62) and not in_yard and not any(abs(north - nx) < 14 for nx in NS_ROADS):
                 out.append(tree(north, z + ROAD_W / 2 + 3, 1.0))
     return out
 

@@ -258,17 +258,18 @@ public sealed class GameplaySceneTests
     }
 
     [Fact]
-    public void No_lamp_post_stands_on_a_road()
+    public void No_lamp_post_stands_on_a_road_nor_a_tree_in_the_depot_yard()
     {
         using var run = new GameplayRun(1);
         var roads = run.Host.Find("Canvas/HUD/Map").GetComponent<Kits.Guidance.MiniMap>()!.Roads;
-        var lamps = run.Host.Scene.AllObjects().Where(o => o.Name == "Lamp post").ToList();
+        List<Vector2> Standing(string name) =>
+            [.. run.Host.Scene.AllObjects().Where(o => o.Name == name).Select(o => new Vector2(o.Transform.Position.X, o.Transform.Position.Z))];
+        var lamps = Standing("Lamp post");
         Assert.NotEmpty(lamps);
-        foreach (var lamp in lamps)
-        {
-            var p = new Vector2(lamp.Transform.Position.X, lamp.Transform.Position.Z);
+        foreach (var p in lamps)
             Assert.DoesNotContain(roads, r => MathF.Abs(p.X - r.Centre.X) < r.Size.X / 2f && MathF.Abs(p.Y - r.Centre.Y) < r.Size.Y / 2f);
-        }
+        // The yard inside the depot's fences, where the trucks of missions 2 and 4 turn.
+        Assert.DoesNotContain(Standing("Tree"), p => p.X is > 10f and < 60f && p.Y is > -96f and < -22f);
     }
 
     [Fact]
