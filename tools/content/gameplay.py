@@ -143,8 +143,8 @@ def leg(mission, index, recipe):
         dummies = [dummy_instance(k, (zpos[0] + (i - 2) * 0.0, 0.2, zpos[2]), zyaw, name=NAMES[k]) for i, k in enumerate(GARAGE)]
         children.extend(dummies)
         zone_fields = {"waitbar": "zonebar", "dummyvehicles": [d["id"] for d in dummies]}
-        # The zone's first child is its marking.
-        zone_children.append(mark)
+        # The zone's first child is its marking, placed in the zone's own frame.
+        zone_children.append(dict({k: v for k, v in mark.items() if k != "rotation"}, position=[0, mark["position"][1], 0]))
         mark = None
     elif kind == "CarDetection2":
         dummy = dummy_instance(recipe["vehicle"], zpos, zyaw)
