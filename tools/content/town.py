@@ -177,7 +177,8 @@ def car_park():
 def showroom():
     """The glass showroom west of the avenue, where delivered vehicles go on display."""
     return obj("Showroom", (-35, 0, -55), children=[
-        box("Floor", (0, 0.1, 0), (34, 0.2, 26), "#d8dadf"),
+        # The floor lies just above the ground, under the bay painted on it: vehicles drive on the ground.
+        box("Floor", (0, 0, 0), (34, 0.05, 26), "#d8dadf"),
         box("Back wall", (0, 4, -13), (34, 8, 0.4), "#eef0f3", collider=True),
         # Glass and roof are solid too: nothing drives through the front, and the camera stays under the roof.
         box("Glass front L", (-11, 4, 13), (12, 8, 0.2), GLASS, collider=True),

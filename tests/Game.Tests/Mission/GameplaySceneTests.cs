@@ -273,6 +273,34 @@ public sealed class GameplaySceneTests
     }
 
     [Fact]
+    public void Every_bay_is_painted_where_its_zone_is_and_on_top_of_the_floor_under_it()
+    {
+        using var run = new GameplayRun(1);
+        var objects = run.Host.Scene.AllObjects().ToList();
+        var pads = objects.Where(o => o.Name == "Pad" && o.Transform.Parent?.SceneObject.Name == "Parking marking").ToList();
+        Assert.NotEmpty(pads);
+        // Every box of the town and the missions that is no bay paint, as world boxes.
+        var boxes = objects
+            .Where(o => o.GetComponent<MeshRenderer>() is { Shape: Primitive.Box } && o.Transform.Parent?.SceneObject.Name != "Parking marking")
+            .Select(o => (o, Min: o.Transform.TransformPoint(new Vector3(-0.5f)), Max: o.Transform.TransformPoint(new Vector3(0.5f))))
+            .Select(b => (b.o, Min: Vector3.Min(b.Min, b.Max), Max: Vector3.Max(b.Min, b.Max)))
+            .ToList();
+        foreach (var pad in pads)
+        {
+            var p = pad.Transform.Position;
+            var top = p.Y + pad.Transform.LossyScale.Y / 2f;
+            // A floor is what covers the bay's middle with its top above the paint but within a step of the ground.
+            var cover = boxes.FirstOrDefault(b => b.Min.X < p.X && p.X < b.Max.X && b.Min.Z < p.Z && p.Z < b.Max.Z && b.Max.Y > top && b.Max.Y < 0.6f);
+            Assert.True(cover.o is null, $"{pad.Transform.Parent!.SceneObject.Path} is painted under {cover.o?.Path}");
+        }
+        foreach (var zone in run.Host.Scene.FindAll<DestinationZone>(includeInactive: true).Where(z => z is not levelplane))
+        {
+            var c = zone.Transform.TransformPoint(zone.GetComponent<BoxCollider>()!.Center);
+            Assert.Contains(pads, pad => Vector2.Distance(new(pad.Transform.Position.X, pad.Transform.Position.Z), new(c.X, c.Z)) < 0.5f);
+        }
+    }
+
+    [Fact]
     public void Driving_into_a_barrel_knocks_it_over_and_the_failure_panel_says_so()
     {
         using var run = new GameplayRun(3);
