@@ -301,6 +301,18 @@ public sealed class GameplaySceneTests
     }
 
     [Fact]
+    public void The_pickup_loaded_onto_the_car_carrier_rides_under_its_upper_deck()
+    {
+        using var run = new GameplayRun(4);
+        var zone = run.Host.Scene.FindAll<CarDetection>(includeInactive: true).Single(z => z.SceneObject.Path.StartsWith("Missions/Mission 4/", StringComparison.Ordinal));
+        var deck = zone.truck!.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Single(m => m.SceneObject.Name == "Upper deck").Transform;
+        var underDeck = deck.Position.Y - deck.LossyScale.Y / 2f;
+        var top = zone.dummyvehicle.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Max(m => Enumerable.Range(0, 8).Max(i => m.Transform.TransformPoint(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f)).Y));
+        Assert.True(top < underDeck, $"the pickup's roof at {top:0.00} m reaches the upper deck at {underDeck:0.00} m");
+    }
+
+    [Fact]
     public void Driving_into_a_barrel_knocks_it_over_and_the_failure_panel_says_so()
     {
         using var run = new GameplayRun(3);
