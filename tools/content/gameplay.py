@@ -229,7 +229,7 @@ MISSIONS = {
              "route": [(3, 0, -120), (3, 0, -90), (3, 0, -70)],
              "hazards": [coin(3, -105), coin(3, -92), coin(3, -80)]},
         ]},
-    2: {"limit": 150, "brief": "Two drops today. Drive out of the depot yard to the service garage, then take a fresh truck across town to the car park.",
+    2: {"limit": 150, "brief": "Two drops today. Drive out of the depot yard to the service garage, then take a fresh truck across town to the car park. Slow down before you turn in: the truck steers tighter the slower it goes.",
         "legs": [
             {"zone": "level1", "start": (20, 0, -86), "start_yaw": 0, "at": (35, 0, 19),
              "route": [(20, 0, -50), (21, 0, -20), (24, 0, -4), (31, 0, 4), (35, 0, 10)]},
@@ -364,7 +364,7 @@ def retry_buttons():
     """The failure and time-up panels' way on: try again, or back to the menu."""
     return [keyed(button("Restart", "RESTART", rect((0.5, 0), (0, 150), (300, 70)), [gm("Restart")], color=ACCENT), submit=True),
             keyed(button("Home", "HOME", rect((0.5, 0), (0, 60), (300, 64)), [gm("Home")], color="#8fa3b8"), cancel=True),
-            key_hint("Enter  restart     Esc  home")]
+            key_hint("Enter: restart     Esc: home")]
 
 
 def canvas():
@@ -414,13 +414,13 @@ def canvas():
             ui("Caption", rect((0.5, 1), (0, -50), (700, 70)), text("MISSION 1", 50, ACCENT, bold=True), id="mission_caption"),
             ui("Briefing", rect((0.5, 0.5), (0, -5), (660, 180)), text("", 26, "#e8ecf2", align="UpperLeft"), id="mission_briefing"),
             keyed(button("Start", "START", rect((0.5, 0), (0, 60), (280, 80)), [gm("Startmission")], size=36), submit=True),
-            key_hint("Enter  start"),
+            key_hint("Press Enter to start"),
         ])])
     pause = panel("Pause panel", "pausedpanel", "PAUSED", "#ffffff", [], [
         keyed(button("Resume", "RESUME", rect((0.5, 0.5), (0, 50), (300, 70)), [gm("Resume")]), submit=True),
         button("Restart", "RESTART", rect((0.5, 0.5), (0, -40), (300, 70)), [gm("Restart")], color="#8fa3b8"),
         button("Home", "HOME", rect((0.5, 0.5), (0, -130), (300, 70)), [gm("Home")], color="#8fa3b8"),
-        key_hint("Enter, Esc or P  resume", y=8),
+        key_hint("Enter, Esc or P to resume", y=8),
     ], placements=[{"type": "AdMediumBannerOnShow"}])
     success = panel("Success panel", "successpanel", "MISSION COMPLETE", GOOD, [
         ui("Reward", rect((0.5, 0.5), (0, 135), (500, 50)), text("+1000 coins", 34, ACCENT, bold=True), id="reward_text"),
@@ -430,7 +430,7 @@ def canvas():
         keyed(button("Next", "NEXT", rect((0.5, 0), (0, 150), (300, 70)), [gm("Next")], color=GOOD, text_color="#ffffff"), submit=True),
         keyed(button("Home", "HOME", rect((0.5, 0), (-160, 60), (260, 64)), [gm("Home")], color="#8fa3b8"), cancel=True),
         button("Restart", "RESTART", rect((0.5, 0), (160, 60), (260, 64)), [gm("Restart")], color="#8fa3b8"),
-        key_hint("Enter  next     Esc  home"),
+        key_hint("Enter: next     Esc: home"),
         button("Double", "WATCH AD: DOUBLE REWARD", rect((0.5, 0.5), (0, 15), (440, 56)), [on_click("successpanel", "CoinReward", "Watch")],
                color=ACCENT, size=22, id="double_button"),
     ], placements=[{"type": "AdInterOnShow"}, {"type": "CoinReward", "coins": 1000, "once": True, "offer": "double_button"},
