@@ -154,9 +154,7 @@ public sealed class GameplaySceneTests
     public void The_guidance_arrow_points_on_screen_the_way_the_bay_lies(float yaw, float screenX, float screenY)
     {
         using var run = new GameplayRun(1);
-        run.Panels.Startmission();
-        run.Host.RunFrames(2);
-        var car = CarController.PlayerVehicle(run.Host.Scene)!;
+        var car = run.Drive();
         // Mission 1's bay is 42 m north of here.
         car.Transform.Position = new Vector3(3f, 0.3f, -100f);
         car.Transform.Rotation = MathX.FromEuler(0f, yaw, 0f);
@@ -173,9 +171,7 @@ public sealed class GameplaySceneTests
     public void The_map_closes_in_on_the_bay_as_the_vehicle_nears_it_and_draws_the_bay_and_the_roads_around()
     {
         using var run = new GameplayRun(2);
-        run.Panels.Startmission();
-        run.Host.RunFrames(2);
-        var car = CarController.PlayerVehicle(run.Host.Scene)!;
+        var car = run.Drive();
         var map = run.Host.Find("Canvas/HUD/Map").GetComponent<Kits.Guidance.MiniMap>()!;
         var area = run.Host.Find("Canvas/HUD/Map").GetComponent<RectTransform>()!.ScreenRect;
         // The quads the map drew in the last GUI pass.
@@ -202,9 +198,8 @@ public sealed class GameplaySceneTests
     public void At_a_standstill_the_chase_view_comes_round_behind_a_turned_vehicle_slowly()
     {
         using var run = new GameplayRun(1);
-        run.Panels.Startmission();
+        var car = run.Drive();
         run.Host.Advance(1f);
-        var car = CarController.PlayerVehicle(run.Host.Scene)!;
         var camera = run.Host.Find("Main Camera").Transform;
         float ViewYaw() => MathF.Atan2(camera.Forward.X, camera.Forward.Z) * MathX.Rad2Deg;
         var before = ViewYaw();
@@ -220,9 +215,7 @@ public sealed class GameplaySceneTests
     public void Backing_into_a_wall_pulls_the_chase_camera_in_instead_of_through_the_building()
     {
         using var run = new GameplayRun(1);
-        run.Panels.Startmission();
-        run.Host.RunFrames(2);
-        var car = CarController.PlayerVehicle(run.Host.Scene)!;
+        var car = run.Drive();
         // The office block west of the avenue has its face at x = -84; the truck stands just east of it, facing away.
         var office = run.Host.Scene.AllObjects().First(o => o.Name == "Office" && MathF.Abs(o.Transform.Position.Z + 60f) < 1f);
         car.Transform.Position = new Vector3(-80f, 0.3f, -60f);
@@ -244,9 +237,7 @@ public sealed class GameplaySceneTests
     public void The_depot_s_fences_and_dock_hold_a_vehicle_driven_at_them(float x, float z, float yaw)
     {
         using var run = new GameplayRun(1);
-        run.Panels.Startmission();
-        run.Host.RunFrames(2);
-        var car = CarController.PlayerVehicle(run.Host.Scene)!;
+        var car = run.Drive();
         car.Transform.Position = new Vector3(x, 0.3f, z);
         car.Transform.Rotation = MathX.FromEuler(0f, yaw, 0f);
         var start = car.Transform.Position;
@@ -316,9 +307,7 @@ public sealed class GameplaySceneTests
     public void Driving_into_a_barrel_knocks_it_over_and_the_failure_panel_says_so()
     {
         using var run = new GameplayRun(3);
-        run.Panels.Startmission();
-        run.Host.RunFrames(2);
-        var car = CarController.PlayerVehicle(run.Host.Scene)!;
+        var car = run.Drive();
         var barrel = run.Host.Find("Missions/Mission 3/Leg 1/Hazard barrel");
         var impact = barrel.GetComponent<HazardImpact>()!;
         // Put the tow truck 12 m short of the barrel, pointing at it, and drive on.
