@@ -10,7 +10,7 @@ import math
 
 import flying
 import town
-from scenekit import box, cyl, obj, write, trigger_box, ui, rect, stretch, image, text, button, on_click
+from scenekit import box, cyl, obj, write, trigger_box, ui, rect, stretch, image, text, button, keyed, on_click
 
 GARAGE = ["pickup", "van", "boxtruck", "towtruck", "carrier"]
 PANEL = "#1b1f27ee"
@@ -343,16 +343,6 @@ def panel(name, pid, title, title_color, body, buttons, active=False, size=(620,
 
 def gm(method, arg=None):
     return on_click("gamemanager", "mygamemanager", method, arg)
-
-
-def keyed(b, submit=False, cancel=False):
-    """Enter presses a submit button and Esc a cancel button while it is the top-most one that nothing covers."""
-    c = next(c for c in b["components"] if c["type"] == "Button")
-    if submit:
-        c["Submit"] = True
-    if cancel:
-        c["Cancel"] = True
-    return b
 
 
 def key_hint(line, y=16):

@@ -8,8 +8,8 @@ using DepotRun.Kits.Vehicles;
 namespace DepotRun.Game.Tests.Mission;
 
 /// <summary>
-/// The gameplay scene's panels played from the keyboard alone, with the ads the shipped game shows
-/// over them: Enter takes a panel's way on (start, resume, next, restart), Esc closes an ad and
+/// From a fresh launch, the menu and the gameplay scene's panels played from the keyboard alone, with
+/// the ads the shipped game shows over them: Enter takes a panel's way on (start, resume, next, restart), Esc closes an ad and
 /// then leaves for the menu.
 /// </summary>
 public sealed class PanelKeysTests : IDisposable
@@ -22,16 +22,19 @@ public sealed class PanelKeysTests : IDisposable
 
     private int OpenAds => host.Runtime.Get<Game.platform.ads.IAdsSdk>() is Kits.Ads.LocalAdNetwork n ? n.FullScreenAds.Count(a => a.IsOpen) : 0;
 
-    /// <summary>From a fresh launch to mission 1's briefing: the start-up ad closed with Esc, the menu by the mouse.</summary>
+    /// <summary>From a fresh launch to mission 1's briefing on the keys alone: Esc closes the start-up ad, Enter accepts the privacy notice, plays and starts.</summary>
     private void ToBriefing()
     {
-        host.Prefs.SetInt(Keys.PP.Name, 1);
         host.Runtime.Scenes.LoadImmediately(0);
         Assert.True(host.RunUntil(() => host.Scene.Name == "mainmenu" && OpenAds > 0, 20f), "no start-up ad over the menu");
         Assert.True(host.RunUntil(() => { host.Tap(Key.Escape); return OpenAds == 0; }, 10f), "Esc did not close the start-up ad");
+        Assert.True(Shown("Canvas/Privacy"));
+        host.Tap(Key.Enter);
+        Assert.Equal(1, host.Prefs.GetInt(Keys.PP.Name, 0));
         Assert.True(Shown("Canvas/Main panel"));
-        host.ClickOn("Canvas/Main panel/Play");
-        host.ClickOn("Canvas/Mission selection/Start");
+        host.Tap(Key.Enter);
+        Assert.True(Shown("Canvas/Mission selection"));
+        host.Tap(Key.Enter);
         Assert.True(host.RunUntil(() => host.Scene.BuildIndex == SceneList.Gameplay, 3f), "the gameplay scene did not load");
         host.Advance(0.5f);
     }
