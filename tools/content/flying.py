@@ -15,9 +15,9 @@ from aircraft import jet, prop_plane
 from scenekit import box, button, cyl, image, obj, rect, sphere, stretch, text, trigger_box, ui
 
 BRIEFS = {
-    5: "Your first flight. Take off from the airfield north of town, fly through the two orange gates and land on the "
-       "runway, holding still in each until the bar fills. Guns are live: any aircraft shot down ends the mission. "
-       "W/S pitch, A/D roll, Shift/Ctrl throttle.",
+    5: "Your first flight. Open the throttle (Shift), lift off with S and follow the orange arrow through the two "
+       "gates, then back to the runway: line up, throttle back (Ctrl) and ease down onto it. W/S pitch, A/D roll, "
+       "Q/E yaw. Any aircraft shot down ends the mission.",
     10: "The final flight: three gates over the town, then land. Three patrol jets circle high above the second gate. "
         "They will not attack you; do not attack them. Any aircraft shot down fails the mission two seconds later.",
 }
@@ -31,20 +31,26 @@ ASPHALT = "#3a3d42"
 PAINT = "#f4f1e6"
 
 RUNWAY_Z = 225
+# Long and wide for a trainer coming in for its first landing: (length, width).
+RUNWAY = (170, 26)
 # The player's aircraft stands on its wheels with its origin this high above the ground.
 GEAR_HEIGHT = 1.85
 START = (-52, GEAR_HEIGHT, RUNWAY_Z)
-LANDING = (10, 0, RUNWAY_Z)
+LANDING = (0, 0, RUNWAY_Z)
 # The landing bay: most of the runway, so a touch-down anywhere on it rolls into the bay.
-BAY = (100, 18)
+BAY = (150, 26)
 TAKEOFF = [(-10, 4, RUNWAY_Z), (30, 20, RUNWAY_Z)]
 
 # The combat area: a circle around the town and the airfield, with a ceiling; an aircraft that
-# leaves it is turned back. The country around reaches well past its edge.
+# leaves it is turned back. It leaves room for a wide turn past every gate, so a player who
+# overshoots one can come round for it again. The country around reaches well past its edge.
 AREA_CENTRE = (0, 0, 60)
-AREA_RADIUS = 420
+AREA_RADIUS = 650
 AREA_CEILING = 250
-COUNTRY = (-700, 700, -640, 760)
+COUNTRY = (-1000, 1000, -940, 1060)
+# The ring of hills beyond the edge, far enough out that an aircraft turned back swings round
+# clear of them.
+HILLS = (AREA_RADIUS + 110, AREA_RADIUS + 230)
 # The country's grass lies this far below the town's and the airfield's ground.
 COUNTRY_TOP = -0.1
 # Ground the town and the airfield already cover: (x0, x1, z0, z1).
@@ -53,6 +59,9 @@ AIRFIELD_GROUND = (-90, 90, 190, 270)
 # Round onto a long final approach far west of the runway, high enough for the turns, then down
 # a shallow glide to touch down in the bay.
 APPROACH = [(-200, 35, 140), (-250, 30, 195), (-215, 22, RUNWAY_Z)]
+# Where the player is shown the way first on the last leg: out on the runway's line, far enough
+# that an aircraft arriving from any side has room to turn onto the line before the runway.
+FINAL = (-330, 28, RUNWAY_Z)
 
 # Each mission: its time limit, its gates (with the waypoints flown to each), the last leg's
 # waypoints to the runway, and its patrols.
@@ -125,14 +134,16 @@ def player_aircraft(p, pos, yaw, parked):
     # The box ends above the wheels, which the flight controller holds on the ground.
     return obj("Fighter", pos, (0, yaw, 0), id=f"{p}_aircraft", tag="Player", components=[
         *flight_body((10.5, 2.4, 8.0), (0, -0.2, 0.3)),
-        # Gentle on the keys: a tap is a few degrees, and let go the nose eases back to the horizon;
+        # Gentle on the keys: a tap is a few degrees, and let go the nose comes back to the horizon
+        # within a second or two, so a pull to lift off does not turn into a climb for the clouds;
         # a trainer that flies slowly enough to land without fuss.
-        {"type": "FlightController", "MaxSpeed": 55, "StallSpeed": 16, "GearHeight": GEAR_HEIGHT, "PitchRate": 40, "PitchLevel": 0.4,
+        {"type": "FlightController", "MaxSpeed": 55, "StallSpeed": 16, "GearHeight": GEAR_HEIGHT, "PitchRate": 40, "PitchLevel": 1.0,
          "Enabled": not parked},
         {"type": "WeaponController", "Launchers": [l["id"] for l in launchers]},
         {"type": "PlayerController"},
         {"type": "Indicator", "CockpitCameras": [f"{p}_cockpit"], "TargetTags": ["Enemy"]},
         {"type": "Radar", "TargetTags": ["Enemy"], "Background": "radar_face", "Range": 450},
+        {"type": "FlightInstruments"},
         {"type": "PlayerDeath"},
         {"type": "Plane_Player"},
         unit_fields(HP=2000, OnFireParticle=f"{p}_fire", healthbar="fly_healthbar"),
@@ -230,11 +241,14 @@ def leg(n, k, start, start_yaw, waypoints, zone_at, landing):
         parked = dummy(p, zone_at, yaw, hand_over=True)
         cam = zone_camera(p, zone_at, yaw)
     markers = route_markers(p, waypoints, mark)
+    route = {"type": "FlightRoute", "Waypoints": [m["id"] for m in markers], "CruiseThrottle": 0.6}
+    if landing:
+        route["Approach"] = route_markers(f"{p}_final", [FINAL], mark)[0]["id"]
     zone = obj("Zone", zone_at, (0, 0 if landing else yaw, 0), id=f"{p}_zone", components=[
         collider,
         {"type": "levelplane", "waitbar": "zonebar", "parkingmesh": mark["id"], "mainvehicle": aircraft["id"],
          "dummycam": cam["id"], "nextpoint": None, "dummyvehicle": parked["id"], "maincam": ["main_camera", f"{p}_cockpit"]},
-        {"type": "FlightRoute", "Waypoints": [m["id"] for m in markers], "CruiseThrottle": 0.6},
+        route,
     ])
     return obj(f"Leg {k}", id=f"{p}", active=k == 1, children=[aircraft, zone, mark, parked, cam]), zone, yaw
 
@@ -243,13 +257,12 @@ def airfield():
     """Runway, taxiway, hangar, tower and windsock on a field of their own north of the town."""
     kids = [
         box("Airfield ground", (0, -0.5, 230), (180, 1, 80), "#6f9a4e", collider=True),
-        box("Runway", (0, 0.02, RUNWAY_Z), (130, 0.04, 16), ASPHALT),
+        box("Runway", (0, 0.02, RUNWAY_Z), (RUNWAY[0], 0.04, RUNWAY[1]), ASPHALT),
         box("Taxiway", (-45, 0.02, 240), (8, 0.04, 16), ASPHALT),
         box("Apron", (-45, 0.02, 250), (30, 0.04, 10), ASPHALT),
-        box("Threshold", (-62, 0.05, RUNWAY_Z), (2, 0.02, 14), PAINT),
-        box("Threshold", (62, 0.05, RUNWAY_Z), (2, 0.02, 14), PAINT),
+        *[box("Threshold", (sx * (RUNWAY[0] / 2 - 3), 0.05, RUNWAY_Z), (2, 0.02, RUNWAY[1] - 2), PAINT) for sx in (-1, 1)],
     ]
-    kids += [box("Centre line", (x, 0.05, RUNWAY_Z), (5, 0.02, 0.5), PAINT) for x in range(-55, 60, 10)]
+    kids += [box("Centre line", (x, 0.05, RUNWAY_Z), (5, 0.02, 0.5), PAINT) for x in range(-75, 80, 10)]
     kids.append(obj("Hangar", (-45, 0, 260), children=[
         box("Walls", (0, 4.5, 0), (26, 9, 16), "#8d99a6", collider=True),
         cyl("Roof", (0, 9, 0), 16, 26, "#6b7785", rot=(0, 0, 90), collider=True),
@@ -261,7 +274,7 @@ def airfield():
         box("Cab roof", (0, 17.2, 0), (7, 0.4, 7), "#4a4f57"),
         cyl("Light", (0, 18, 0), 0.6, 1.2, BEACON),
     ]))
-    kids.append(obj("Windsock", (70, 0, 238), children=[
+    kids.append(obj("Windsock", (70, 0, 246), children=[
         cyl("Pole", (0, 3, 0), 0.2, 6, "#dddddd"),
         {"name": "Sock", "position": [1.2, 5.8, 0], "rotation": [0, 0, 90], "scale": [0.7, 2.2, 0.7],
          "components": [{"type": "MeshRenderer", "Shape": "Cone", "Color": "#f08a12"}]},
@@ -291,7 +304,7 @@ def tree(x, y, z, s):
 
 def surroundings():
     """The country around the town and the airfield, out past the combat area's edge: grass with
-    fields and woods, and a ring of hills toward the edge, so the ground never ends in nothing.
+    fields and woods, and a ring of hills beyond the edge, so the ground never ends in nothing.
     The grass is one block a little below the town's and the airfield's ground, so there is no
     seam at their height for a low wing to catch."""
     rng = random.Random(5)
@@ -308,7 +321,7 @@ def surroundings():
 
     fields = ["#7da04f", "#a3a652", "#587f3c", "#8fae5a", "#b8a65a"]
     placed = 0
-    while placed < 18:
+    while placed < 36:
         x, z = rng.uniform(x0 + 60, x1 - 60), rng.uniform(z0 + 60, z1 - 60)
         w, d = rng.uniform(50, 110), rng.uniform(40, 90)
         # Square on the grid, so the free check is exact and no two fields overlap.
@@ -320,7 +333,7 @@ def surroundings():
         placed += 1
     for k in range(14):
         angle = 2 * math.pi * k / 14 + rng.uniform(-0.15, 0.15)
-        distance = rng.uniform(AREA_RADIUS - 80, AREA_RADIUS + 40)
+        distance = rng.uniform(*HILLS)
         kids.append(terraced_hill("Hill", cx + math.sin(angle) * distance, top, cz + math.cos(angle) * distance,
                                   rng.uniform(70, 120), rng.uniform(28, 60), rng))
     # Woods along the airfield's edges and out in the fields.
@@ -349,6 +362,10 @@ def mission_object(n):
     hud = {"type": "GameUI", "killedtext": "fly_kills", "healthtext": "fly_health", "Reloadingtext": "fly_reloading",
            "ammotext": "fly_ammo", "totalenemies": totalenemies, "Logo": "pause_logo", "Mode": 0,
            "weaponicons": [f"fly_icon{k}" for k in range(4)], "buttonsound": "click"}
+    # The town's haze would hide the ground from a few hundred metres up: in the air the view
+    # reaches nearly to the cameras' far plane (600 m), where the ground has faded out. The
+    # renderer takes the first sky it finds, and the mission object comes before the town in the scene.
+    sky = {"type": "SkySettings", "Sky": "#8fc3ea", "Fog": "#c4d8e6", "FogStart": 200, "FogEnd": 560}
     children = [airfield(), surroundings(), *legs,
                 obj("Combat area", AREA_CENTRE, id=f"m{n}_area", components=[
                     {"type": "CombatArea", "Radius": AREA_RADIUS, "Ceiling": AREA_CEILING, "Warning": "fly_warning"}]),
@@ -358,7 +375,7 @@ def mission_object(n):
     if recipe["patrols"]:
         children.append(obj("Battle centre", recipe["battle"], id=f"m{n}_battle", components=[{"type": "BattleCenter", "FixedFloor": True}]))
         children += [patrol(f"m{n}_patrol{k}", pos) for k, pos in enumerate(recipe["patrols"], start=1)]
-    return obj(f"Mission {n}", id=f"mission{n}", active=False, children=children), len(stops), recipe["limit"]
+    return obj(f"Mission {n}", id=f"mission{n}", active=False, components=[sky], children=children), len(stops), recipe["limit"]
 
 
 def chase_camera():

@@ -1,4 +1,3 @@
-using System.Numerics;
 using DepotRun.Engine;
 using DepotRun.Game.state;
 using DepotRun.Kits.Cameras;
@@ -20,15 +19,10 @@ public sealed class DrivingControls : Component, IVehicleDriver
     public const int Auto = 0, Always = 1, Never = 2;
 
     // The actions that show a player is on the keyboard or a gamepad.
-    private static readonly string[] DrivingActions = ["Throttle", "Brake", "SteerLeft", "SteerRight", "Handbrake", "Horn", "Camera", "Reset"];
-
-    // How far the mouse must move, in pixels, to count as reaching for the buttons.
-    private const float MouseMoveThreshold = 3f;
-
-    private Vector2 lastPointer;
+    private readonly ButtonsStepAside buttons = new(["Throttle", "Brake", "SteerLeft", "SteerRight", "Handbrake", "Horn", "Camera", "Reset"]);
 
     /// <summary>True while the on-screen buttons are shown.</summary>
-    public bool ButtonsShown { get; private set; } = true;
+    public bool ButtonsShown => buttons.Shown;
 
     public Button? SteerLeft { get; set; }
 
@@ -66,8 +60,8 @@ public sealed class DrivingControls : Component, IVehicleDriver
 
     protected override void OnBecameActive()
     {
-        lastPointer = Runtime.Input.Pointer;
-        ShowButtons(Prefs.GetInt(Keys.Onscreencontrols) != Never);
+        buttons.Begin(Runtime.Input, Prefs.GetInt(Keys.Onscreencontrols));
+        ShowButtons();
         Runtime.Register<IVehicleDriver>(this);
         HornButton?.OnClick.AddListener(Horn);
         CameraButton?.OnClick.AddListener(SwitchCamera);
@@ -84,7 +78,8 @@ public sealed class DrivingControls : Component, IVehicleDriver
     protected override void OnFrame()
     {
         var input = Runtime.Input;
-        UpdateButtons(input);
+        if (buttons.Update(input, Prefs.GetInt(Keys.Onscreencontrols), Runtime.ScreenHeight))
+            ShowButtons();
         if (input.WasActionPressed("Horn"))
             Horn();
         if (input.WasActionPressed("Camera"))
@@ -93,39 +88,10 @@ public sealed class DrivingControls : Component, IVehicleDriver
             CarController.PlayerVehicle(Scene)?.ResetVehicle();
     }
 
-    private void UpdateButtons(InputState input)
+    private void ShowButtons()
     {
-        var mode = Prefs.GetInt(Keys.Onscreencontrols);
-        var pointer = input.Pointer;
-        var moved = Vector2.Distance(pointer, lastPointer) >= MouseMoveThreshold;
-        lastPointer = pointer;
-        var show = mode switch
-        {
-            Always => true,
-            Never => false,
-            _ when input.PointerPressed || (moved && pointer.Y >= Runtime.ScreenHeight / 2f) => true,
-            _ when !input.PointerDown && KeysOrPadUsed(input) => false,
-            _ => ButtonsShown,
-        };
-        if (show != ButtonsShown)
-            ShowButtons(show);
-    }
-
-    private static bool KeysOrPadUsed(InputState input)
-    {
-        foreach (var action in DrivingActions)
-        {
-            if (input.WasActionPressed(action) || input.ActionValue(action) > 0f)
-                return true;
-        }
-        return false;
-    }
-
-    private void ShowButtons(bool show)
-    {
-        ButtonsShown = show;
         foreach (var child in Transform.Children)
-            child.SceneObject.SetActive(show);
+            child.SceneObject.SetActive(buttons.Shown);
     }
 
     private void Horn() => OnHorn.Invoke();

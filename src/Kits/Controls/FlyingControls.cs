@@ -1,4 +1,5 @@
 using DepotRun.Engine;
+using DepotRun.Game.state;
 using DepotRun.Kits.Flight;
 
 namespace DepotRun.Kits.Controls;
@@ -7,10 +8,14 @@ namespace DepotRun.Kits.Controls;
 /// The on-screen flying controls: hold the stick buttons to pitch and roll (stick up pushes
 /// the nose down, as a real stick does), the throttle buttons to open or close the throttle,
 /// fire to shoot; a press of the weapon button selects the next weapon. Feeds the player's
-/// aircraft, where the keyboard and gamepad join in.
+/// aircraft, where the keyboard and gamepad join in. The buttons step aside for a player on the
+/// keyboard or a gamepad as the driving buttons do; the combat read-outs beside them stay.
 /// </summary>
 public sealed class FlyingControls : Component
 {
+    private readonly ButtonsStepAside buttons = new(
+        ["PitchDown", "PitchUp", "RollLeft", "RollRight", "YawLeft", "YawRight", "ThrottleUp", "ThrottleDown", "Fire", "WeaponSwitch"]);
+
     private PlayerController? pilot;
     private bool switchWasHeld;
 
@@ -30,8 +35,19 @@ public sealed class FlyingControls : Component
 
     public Button? SwitchWeapon { get; set; }
 
+    /// <summary>True while the on-screen buttons are shown.</summary>
+    public bool ButtonsShown => buttons.Shown;
+
+    protected override void OnBecameActive()
+    {
+        buttons.Begin(Runtime.Input, Prefs.GetInt(Keys.Onscreencontrols));
+        ShowButtons();
+    }
+
     protected override void OnFrame()
     {
+        if (buttons.Update(Runtime.Input, Prefs.GetInt(Keys.Onscreencontrols), Runtime.ScreenHeight))
+            ShowButtons();
         var switchHeld = Held(SwitchWeapon);
         var switchPressed = switchHeld && !switchWasHeld;
         switchWasHeld = switchHeld;
@@ -44,6 +60,12 @@ public sealed class FlyingControls : Component
             Axis(ThrottleUp, ThrottleDown),
             Held(Fire),
             switchPressed));
+    }
+
+    private void ShowButtons()
+    {
+        foreach (var button in (Button?[])[StickUp, StickDown, StickLeft, StickRight, ThrottleUp, ThrottleDown, Fire, SwitchWeapon])
+            button?.SceneObject.SetActive(buttons.Shown);
     }
 
     private static bool Held(Button? button) => button is { Held: true, Interactable: true };

@@ -221,7 +221,9 @@ public sealed class FlightController : Component, IFlightController
         if (Vector3.DistanceSquared(actual, commanded) < 1e-6f)
             return;
         Speed = Math.Clamp(Vector3.Dot(actual, Transform.Forward), 0f, Speed);
-        sink = Math.Clamp(actual.Y - Transform.Forward.Y * Speed, sink, 0f);
+        // The vertical part only comes back toward still: a fall is broken, and so is the
+        // wheels' lift back up to their height when the aircraft rolls into something.
+        sink = Math.Clamp(actual.Y - Transform.Forward.Y * Speed, MathF.Min(sink, 0f), MathF.Max(sink, 0f));
     }
 
     /// <summary>The ground under the wheels, if they are on it (or nearly).</summary>

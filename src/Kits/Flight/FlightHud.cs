@@ -17,12 +17,12 @@ internal static class FlightHud
         part.Time.Scale > 0f && part.GetComponent<FlightController>() is { IsActiveAndEnabled: true };
 
     /// <summary>
-    /// Where the zone that waits for the aircraft is, if the scene's zones have routes;
-    /// <paramref name="routes"/> keeps the scene's routes, gathered on first use.
+    /// Where the way to the zone that waits for <paramref name="aircraft"/> leads now, if the
+    /// scene's zones have routes; <paramref name="routes"/> keeps the scene's routes, gathered on first use.
     /// </summary>
-    public static Vector3? Destination(Scene scene, ref List<FlightRoute>? routes)
+    public static Vector3? Destination(Component aircraft, ref List<FlightRoute>? routes)
     {
-        routes ??= scene.FindAll<FlightRoute>(includeInactive: true);
-        return FlightRoute.Waiting(routes)?.Destination;
+        routes ??= aircraft.Scene.FindAll<FlightRoute>(includeInactive: true);
+        return FlightRoute.Waiting(routes)?.WayFor(aircraft.Transform);
     }
 }

@@ -7,14 +7,17 @@ namespace DepotRun.Kits.Flight;
 
 /// <summary>
 /// The player's aiming aids: a crosshair where the guns point, a marker on every target in view
-/// and an arrow over the zone to make for, with its distance (beside the crosshair, pointing the
-/// way to turn, while the zone is out of view). They show while the aircraft flies
-/// and the game runs, not under the mission or pause panels. The indicator also holds the
+/// and an arrow over the zone to make for (a runway's approach point until the aircraft is in
+/// line with its run in), with its distance (beside the crosshair, pointing the way to turn,
+/// while it is out of view). They show while the aircraft flies and the game runs, not under
+/// the mission or pause panels. The indicator also holds the
 /// aircraft's cockpit cameras for the camera views.
 /// </summary>
 public sealed class Indicator : Component, IIndicator
 {
     private static readonly GuiStyle MarkStyle = new() { Alignment = TextAnchor.MiddleCenter, FontSize = 20 };
+    private static readonly GuiStyle AimStyle = new() { Alignment = TextAnchor.MiddleCenter, FontSize = 26 };
+    private static readonly Color AimEdge = new(0.05f, 0.07f, 0.1f, 0.75f);
     private static readonly GuiStyle WayStyle = new() { Alignment = TextAnchor.MiddleCenter, FontSize = 34, TextColor = FlightHud.DestinationColor };
     private static readonly GuiStyle DistanceStyle = new() { Alignment = TextAnchor.MiddleCenter, FontSize = 18, TextColor = FlightHud.DestinationColor };
 
@@ -42,13 +45,14 @@ public sealed class Indicator : Component, IIndicator
             return;
         var gui = Runtime.Gui;
         var screen = ScreenProjection.Through(camera, gui.ScreenWidth, gui.ScreenHeight);
-        Mark(gui, screen, Transform.Position + Transform.Forward * AimDistance, "+", MarkStyle);
+        if (screen.Point(Transform.Position + Transform.Forward * AimDistance) is { } aim)
+            Crosshair(gui, aim);
         foreach (var tag in TargetTags)
         {
             foreach (var target in Scene.FindAllWithTag(tag, found))
                 Mark(gui, screen, target.Position, "[ ]", MarkStyle);
         }
-        if (FlightHud.Destination(Scene, ref routes) is { } destination)
+        if (FlightHud.Destination(this, ref routes) is { } destination)
             MarkDestination(gui, screen, camera.Transform, destination);
     }
 
@@ -80,6 +84,20 @@ public sealed class Indicator : Component, IIndicator
             : (toward.Y > 0f ? "\u2193" : "\u2191");
         Mark(gui, edge, arrow, WayStyle);
         Mark(gui, edge, distance, DistanceStyle, below: 26f);
+    }
+
+    /// <summary>
+    /// A "+" between two short wings with a fin above, each bar on a dark edge, so where the
+    /// aircraft is heading reads over a pale sky and a bright field alike.
+    /// </summary>
+    private static void Crosshair(Gui gui, Vector2 at)
+    {
+        ReadOnlySpan<Rect> bars = [new(at.X - 36f, at.Y - 1.5f, 22f, 3f), new(at.X + 14f, at.Y - 1.5f, 22f, 3f), new(at.X - 1.5f, at.Y - 26f, 3f, 13f)];
+        foreach (var bar in bars)
+            gui.Box(new Rect(bar.X - 1.5f, bar.Y - 1.5f, bar.Width + 3f, bar.Height + 3f), AimEdge);
+        foreach (var bar in bars)
+            gui.Box(bar, Color.White);
+        Mark(gui, at, "+", AimStyle);
     }
 
     private static void Mark(Gui gui, ScreenProjection screen, Vector3 world, string mark, GuiStyle style)

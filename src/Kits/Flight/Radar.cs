@@ -53,7 +53,7 @@ public sealed class Radar : Component
             }
         }
         // The zone to make for, on the rim when it is farther than the radar reaches.
-        if (FlightHud.Destination(Scene, ref routes) is { } destination)
+        if (FlightHud.Destination(this, ref routes) is { } destination)
         {
             var blip = OnRadar(destination);
             if (blip.LengthSquared() > 1f)

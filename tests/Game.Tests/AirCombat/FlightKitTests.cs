@@ -287,4 +287,56 @@ public sealed class FlightKitTests
         Assert.Single(drawn, t => t is "\u2190" or "\u2191" or "\u2192" or "\u2193");
         Assert.Contains($"{(int)Vector3.Distance(aircraft.Position, zone.Position)} m", drawn);
     }
+    /// <summary>A runway at the origin whose run in starts at an approach point 200 m out to the west (-x).</summary>
+    private static (FlightRoute Route, SceneObject Approach) Runway(CombatScene combat)
+    {
+        var approach = combat.Scene.Create("Approach");
+        approach.Transform.Position = new Vector3(-200, 20, 0);
+        var zone = combat.Scene.Create("Runway");
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
+        var route = zone.AddComponent<FlightRoute>();
+        route.Approach = approach;
+        combat.Host.RunFrames(1);
+        return (route, approach);
+    }
+
+    [Theory]
+    [InlineData(-300f, 0f, true)] // out on the runway's line beyond the approach point
+    [InlineData(-250f, 80f, true)] // out past the approach point, off the line but inside the widening wedge
+    [InlineData(-250f, 110f, false)] // out there beside the wedge
+    [InlineData(-100f, 120f, false)] // well beside the line
+    [InlineData(-500f, 0f, false)] // too far out
+    [InlineData(60f, 70f, true)] // near the runway, whatever the side: rolled off its end, or beside it
+    [InlineData(250f, 0f, false)] // well past the runway
+    public void A_runway_is_shown_once_the_aircraft_is_near_it_or_in_line_with_its_run_in_and_the_approach_point_until_then(float x, float z, bool runway)
+    {
+        using var combat = new CombatScene();
+        // Heading away from the runway: in line, it is the runway that is shown, to turn back to.
+        var aircraft = combat.Aircraft("Aircraft", new Vector3(x, 30, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f));
+        var (route, approach) = Runway(combat);
+
+        Assert.Equal(runway ? route.Destination : approach.Position, route.WayFor(aircraft.Transform));
+        route.Approach = null;
+        Assert.Equal(route.Destination, route.WayFor(aircraft.Transform));
+    }
+
+    [Fact]
+    public void Once_shown_the_runway_stays_shown_while_the_aircraft_swings_wide_turning_in_and_not_once_it_is_out_of_reach()
+    {
+        using var combat = new CombatScene();
+        var aircraft = combat.Aircraft("Aircraft", new Vector3(-300, 30, 0));
+        var (route, approach) = Runway(combat);
+        var wide = new Vector3(-250, 30, 140);
+
+        aircraft.Transform.Position = wide;
+        Assert.Equal(approach.Position, route.WayFor(aircraft.Transform));
+        aircraft.Transform.Position = new Vector3(-300, 30, 0);
+        Assert.Equal(route.Destination, route.WayFor(aircraft.Transform));
+        aircraft.Transform.Position = wide;
+        Assert.Equal(route.Destination, route.WayFor(aircraft.Transform));
+        aircraft.Transform.Position = new Vector3(-500, 30, 100);
+        Assert.Equal(approach.Position, route.WayFor(aircraft.Transform));
+        aircraft.Transform.Position = wide;
+        Assert.Equal(approach.Position, route.WayFor(aircraft.Transform));
+    }
 }

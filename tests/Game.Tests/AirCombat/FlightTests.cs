@@ -14,9 +14,12 @@ public sealed class FlightTests
         using var combat = new CombatScene();
         var aircraft = combat.Aircraft("Aircraft", new Vector3(0, 300, 0));
         aircraft.AddComponent<PlayerController>();
+        aircraft.AddComponent<FlightInstruments>();
         var flight = aircraft.GetComponent<FlightController>()!;
         combat.Host.AdvanceGame(1f);
         Assert.Equal(300f, aircraft.Position.Y, 1);
+        Assert.Contains(combat.Runtime.Gui.Commands, c => c.Text == "THR 50%");
+        Assert.DoesNotContain(combat.Runtime.Gui.Commands, c => c.Text == "STALL");
 
         combat.Runtime.Input.KeyDown(Key.LeftControl);
         combat.Host.AdvanceGame(5f);
@@ -25,6 +28,9 @@ public sealed class FlightTests
         Assert.True(flight.Lift < 1f, $"still flying at {flight.Speed} m/s");
         Assert.True(aircraft.Position.Y < 270f, $"only down to {aircraft.Position.Y}");
         Assert.True(aircraft.Transform.Forward.Y < -0.3f, $"nose at {aircraft.Transform.Forward.Y}");
+        // The instruments read the closed throttle and warn of the stall.
+        Assert.Contains(combat.Runtime.Gui.Commands, c => c.Text == "THR 0%");
+        Assert.Contains(combat.Runtime.Gui.Commands, c => c.Text == "STALL");
     }
 
     [Fact]
@@ -113,6 +119,34 @@ public sealed class FlightTests
         Assert.False(aircraft.ActiveSelf);
         Assert.True(aircraft.Position.Z < 120f, $"went through to {aircraft.Position.Z}");
         Assert.True(combat.Host.Log.Contains(wall.ToString()));
+    }
+
+    [Theory]
+    [InlineData(1.7f)]
+    [InlineData(1.85f)]
+    [InlineData(1.95f)]
+    public void An_aircraft_that_taxies_into_a_wall_stops_there_and_can_turn_away_and_roll_on(float height)
+    {
+        using var combat = new CombatScene();
+        combat.Ground();
+        var wall = combat.Scene.Create("Tower");
+        wall.Transform.Position = new Vector3(0, 5, 40);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(30, 10, 2);
+        // However its wheels are settling onto the ground as it meets the wall.
+        var aircraft = combat.Aircraft("Aircraft", new Vector3(0, height, 0));
+        aircraft.AddComponent<PlayerController>();
+        var flight = aircraft.GetComponent<FlightController>()!;
+        flight.Throttle = 0.2f;
+        combat.Host.AdvanceGame(8f);
+        Assert.True(aircraft.Position.Z < 40f, $"through the wall to {aircraft.Position.Z}");
+        Assert.True(flight.Speed < 1f, $"still rolling at {flight.Speed}");
+
+        var keys = combat.Runtime.Input;
+        keys.KeyDown(Key.Q);
+        combat.Host.AdvanceGame(6f);
+        keys.KeyUp(Key.Q);
+        Assert.True(flight.Speed > 5f, $"stuck at {flight.Speed} m/s");
+        Assert.False(combat.Host.Log.Contains("Exception"), string.Join(" | ", combat.Host.Log.Lines.Take(3)));
     }
 
     [Fact]

@@ -201,9 +201,10 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
         Assert.Equal([false, true, false, false], LitIcons(host));
     }
 
-    /// <summary>The crosshair, the arrow over the zone to make for and the radar's star for it, as drawn in the last GUI pass.</summary>
+    /// <summary>The crosshair, the arrow over the zone to make for with its distance, the radar's star for it and the instruments, as drawn in the last GUI pass.</summary>
     private static string[] FlightAids(HeadlessHost host) =>
-        [.. host.Runtime.Gui.Commands.Select(c => c.Text ?? "").Where(t => t is "+" or "\u2190" or "\u2191" or "\u2192" or "\u2193" or "\u2605" || t.EndsWith(" m", StringComparison.Ordinal))];
+        [.. host.Runtime.Gui.Commands.Select(c => c.Text ?? "").Where(t => t is "+" or "\u2190" or "\u2191" or "\u2192" or "\u2193" or "\u2605"
+            || t.EndsWith(" m", StringComparison.Ordinal) || t.StartsWith("SPEED ", StringComparison.Ordinal) || t.StartsWith("THR ", StringComparison.Ordinal))];
 
     [Fact]
     public void While_the_game_is_paused_the_flight_keys_do_nothing_and_the_crosshair_is_hidden()
@@ -218,7 +219,8 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
         var aircraft = host.Scene.FindWithTag("Player")!;
         var weapons = aircraft.GetComponent<WeaponController>()!;
         var toGate = (int)Vector3.Distance(aircraft.Position, host.Find("Missions/Mission 5/Leg 1/Zone").Position);
-        Assert.Equal(["+", "\u2193", $"{toGate} m", "\u2605"], FlightAids(host));
+        var flight = aircraft.GetComponent<FlightController>()!;
+        Assert.Equal(["+", "\u2193", $"{toGate} m", "\u2605", $"SPEED {MathF.Round(flight.Speed * 3.6f)} km/h", "ALT 0 m", "THR 50%"], FlightAids(host));
 
         panels.Paused();
         host.RunFrames(1);
@@ -241,6 +243,35 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
         host.RunFrames(2);
         Assert.NotEmpty(host.Scene.FindAll<Projectile>());
         Assert.Contains(host.Runtime.Gui.Commands, c => c.Text == "+");
+    }
+
+    [Fact]
+    public void The_on_screen_flying_buttons_step_aside_for_the_keys_or_a_gamepad_and_come_back_for_the_mouse_while_the_read_outs_stay()
+    {
+        using var host = Load(5);
+        var input = host.Runtime.Input;
+        input.Pointer = new Vector2(640, 530);
+        Start(host);
+        host.RunFrames(2);
+        var buttons = new[] { "Stick up", "Stick left", "Throttle up", "Fire", "Weapon" }.Select(b => host.Find("Canvas/Flying controls/" + b)).ToList();
+        Assert.All(buttons, b => Assert.True(b.ActiveInHierarchy));
+
+        input.KeyDown(Key.LeftShift);
+        host.RunFrames(2);
+        Assert.All(buttons, b => Assert.False(b.ActiveInHierarchy));
+        Assert.True(Shown(host, "Canvas/Flying controls/Health"));
+        Assert.True(Shown(host, "Canvas/Flying controls/Weapon panel"));
+        // The keys still fly with the buttons out of sight.
+        host.AdvanceGame(1f);
+        input.KeyUp(Key.LeftShift);
+        Assert.Equal(1f, host.Scene.FindWithTag("Player")!.GetComponent<FlightController>()!.Throttle);
+
+        input.Pointer = new Vector2(700, 600);
+        host.RunFrames(2);
+        Assert.All(buttons, b => Assert.True(b.ActiveInHierarchy));
+        input.SetAxis(PadAxis.LeftY, 0.6f);
+        host.RunFrames(2);
+        Assert.All(buttons, b => Assert.False(b.ActiveInHierarchy));
     }
 
     [Fact]
