@@ -8,7 +8,7 @@ namespace DepotRun.Reference;
 /// <summary>
 /// What a frame of mission 1 costs when drawn the plain Raylib way, as a yardstick for the game's
 /// renderer: a camera driving down a street of lit boxes (one draw call each, lit per vertex by a
-/// sun and an ambient term) over a ground box, and the driving HUD's panels and texts above it.
+/// sun and an ambient term) over a ground box, and the driving HUD's panels, map and texts above it.
 /// "--bench-frames N" times N frames after a warm-up and prints the percentiles as the game does;
 /// "--boxes N" sets how many boxes the street holds (about as many as the game draws).
 /// </summary>
@@ -120,10 +120,17 @@ public static class Program
     private static Matrix4x4 Place(Vector3 centre, Vector3 size) =>
         Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre));
 
-    /// <summary>The driving HUD of mission 1 at 1280x720: timer, camera and pause, steering, brake, gas, horn, parking.</summary>
+    /// <summary>The driving HUD of mission 1 at 1280x720: timer, camera and pause, map, distance to the bay, steering, brake, gas, horn, parking.</summary>
     private static void Hud(Font regular, Font bold, int seconds)
     {
         var panel = new Color(30, 36, 46, 210);
+        // The map: a disc with the town's roads and the player's marker.
+        Raylib.DrawCircle(216, 296, 100, new Color(34, 48, 59, 217));
+        foreach (var (x, y, w, h) in new[] { (150, 230, 10, 126), (208, 210, 10, 146), (266, 230, 10, 126), (132, 226, 168, 10), (132, 310, 168, 10) })
+            Raylib.DrawRectangle(x, y, w, h, new Color(235, 238, 242, 255));
+        Raylib.DrawTriangle(new Vector2(216, 282), new Vector2(208, 300), new Vector2(224, 300), Color.White);
+        Raylib.DrawRectangle(602, 174, 76, 28, panel);
+        Raylib.DrawTextEx(regular, "18 m", new Vector2(616, 177), 22, 0, Color.White);
         Raylib.DrawRectangleRounded(new Rectangle(530, 44, 220, 64), 0.35f, 8, panel);
         Raylib.DrawTextEx(bold, $"01:{Math.Max(0, seconds % 60):00}", new Vector2(588, 56), 36, 0, Color.White);
         foreach (var (x, y, label) in new[] { (1092, 90, "CAM"), (1186, 90, "II"), (185, 535, "<"), (355, 535, ">"), (955, 425, "P") })

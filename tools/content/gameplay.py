@@ -10,7 +10,7 @@ import math
 
 import flying
 import town
-from scenekit import box, cyl, obj, write, trigger_box, ui, rect, stretch, image, text, button, on_click
+from scenekit import box, cyl, obj, write, trigger_box, ui, rect, stretch, image, text, button, keyed, on_click
 
 GARAGE = ["pickup", "van", "boxtruck", "towtruck", "carrier"]
 PANEL = "#1b1f27ee"
@@ -143,8 +143,8 @@ def leg(mission, index, recipe):
         dummies = [dummy_instance(k, (zpos[0] + (i - 2) * 0.0, 0.2, zpos[2]), zyaw, name=NAMES[k]) for i, k in enumerate(GARAGE)]
         children.extend(dummies)
         zone_fields = {"waitbar": "zonebar", "dummyvehicles": [d["id"] for d in dummies]}
-        # The zone's first child is its marking.
-        zone_children.append(mark)
+        # The zone's first child is its marking, placed in the zone's own frame.
+        zone_children.append(dict({k: v for k, v in mark.items() if k != "rotation"}, position=[0, mark["position"][1], 0]))
         mark = None
     elif kind == "CarDetection2":
         dummy = dummy_instance(recipe["vehicle"], zpos, zyaw)
@@ -229,7 +229,7 @@ MISSIONS = {
              "route": [(3, 0, -120), (3, 0, -90), (3, 0, -70)],
              "hazards": [coin(3, -105), coin(3, -92), coin(3, -80)]},
         ]},
-    2: {"limit": 150, "brief": "Two drops today. Drive out of the depot yard to the service garage, then take a fresh truck across town to the car park.",
+    2: {"limit": 150, "brief": "Two drops today. Drive out of the depot yard to the service garage, then take a fresh truck across town to the car park. Slow down before you turn in: the truck steers tighter the slower it goes.",
         "legs": [
             {"zone": "level1", "start": (20, 0, -86), "start_yaw": 0, "at": (35, 0, 19),
              "route": [(20, 0, -50), (21, 0, -20), (24, 0, -4), (31, 0, 4), (35, 0, 10)]},
@@ -345,6 +345,18 @@ def gm(method, arg=None):
     return on_click("gamemanager", "mygamemanager", method, arg)
 
 
+def key_hint(line, y=16):
+    """The keys a panel answers to, in a quiet line along the bottom of its window."""
+    return ui("Key hint", rect((0.5, 0), (0, y), (560, 34)), text(line, 20, "#8fa3b8"))
+
+
+def retry_buttons():
+    """The failure and time-up panels' way on: try again, or back to the menu."""
+    return [keyed(button("Restart", "RESTART", rect((0.5, 0), (0, 150), (300, 70)), [gm("Restart")], color=ACCENT), submit=True),
+            keyed(button("Home", "HOME", rect((0.5, 0), (0, 60), (300, 64)), [gm("Home")], color="#8fa3b8"), cancel=True),
+            key_hint("Enter: restart     Esc: home")]
+
+
 def canvas():
     panels = ["missionpanel", "pausedpanel", "successpanel", "failpanel", "timeuppanel"]
     hud = ui("HUD", stretch(), children=[
@@ -391,21 +403,24 @@ def canvas():
         ui("Window", rect((0.5, 0.5), (0, 0), (760, 460)), image(PANEL, 24), children=[
             ui("Caption", rect((0.5, 1), (0, -50), (700, 70)), text("MISSION 1", 50, ACCENT, bold=True), id="mission_caption"),
             ui("Briefing", rect((0.5, 0.5), (0, -5), (660, 180)), text("", 26, "#e8ecf2", align="UpperLeft"), id="mission_briefing"),
-            button("Start", "START", rect((0.5, 0), (0, 60), (280, 80)), [gm("Startmission")], size=36),
+            keyed(button("Start", "START", rect((0.5, 0), (0, 60), (280, 80)), [gm("Startmission")], size=36), submit=True),
+            key_hint("Press Enter to start"),
         ])])
     pause = panel("Pause panel", "pausedpanel", "PAUSED", "#ffffff", [], [
-        button("Resume", "RESUME", rect((0.5, 0.5), (0, 50), (300, 70)), [gm("Resume")]),
+        keyed(button("Resume", "RESUME", rect((0.5, 0.5), (0, 50), (300, 70)), [gm("Resume")]), submit=True),
         button("Restart", "RESTART", rect((0.5, 0.5), (0, -40), (300, 70)), [gm("Restart")], color="#8fa3b8"),
         button("Home", "HOME", rect((0.5, 0.5), (0, -130), (300, 70)), [gm("Home")], color="#8fa3b8"),
+        key_hint("Enter, Esc or P to resume", y=8),
     ], placements=[{"type": "AdMediumBannerOnShow"}])
     success = panel("Success panel", "successpanel", "MISSION COMPLETE", GOOD, [
         ui("Reward", rect((0.5, 0.5), (0, 135), (500, 50)), text("+1000 coins", 34, ACCENT, bold=True), id="reward_text"),
         ui("Time label", rect((0.5, 0.5), (-80, 80), (240, 50)), text("Time taken", 28, "#c9d1db")),
         ui("Time taken", rect((0.5, 0.5), (110, 80), (160, 50)), text("00:00", 34, "#ffffff", bold=True), id="timetaken_text"),
     ], [
-        button("Next", "NEXT", rect((0.5, 0), (0, 150), (300, 70)), [gm("Next")], color=GOOD, text_color="#ffffff"),
-        button("Home", "HOME", rect((0.5, 0), (-160, 60), (260, 64)), [gm("Home")], color="#8fa3b8"),
+        keyed(button("Next", "NEXT", rect((0.5, 0), (0, 150), (300, 70)), [gm("Next")], color=GOOD, text_color="#ffffff"), submit=True),
+        keyed(button("Home", "HOME", rect((0.5, 0), (-160, 60), (260, 64)), [gm("Home")], color="#8fa3b8"), cancel=True),
         button("Restart", "RESTART", rect((0.5, 0), (160, 60), (260, 64)), [gm("Restart")], color="#8fa3b8"),
+        key_hint("Enter: next     Esc: home"),
         button("Double", "WATCH AD: DOUBLE REWARD", rect((0.5, 0.5), (0, 15), (440, 56)), [on_click("successpanel", "CoinReward", "Watch")],
                color=ACCENT, size=22, id="double_button"),
     ], placements=[{"type": "AdInterOnShow"}, {"type": "CoinReward", "coins": 1000, "once": True, "offer": "double_button"},
@@ -413,13 +428,11 @@ def canvas():
     fail = panel("Failure panel", "failpanel", "MISSION FAILED", BAD, [
         ui("Hint", rect((0.5, 0.5), (0, 70), (520, 60)), text("Stay clear of hazards and beat the clock.", 26, "#c9d1db"), id="fail_reason"),
     ], [
-        button("Restart", "RESTART", rect((0.5, 0), (0, 150), (300, 70)), [gm("Restart")], color=ACCENT),
-        button("Home", "HOME", rect((0.5, 0), (0, 60), (300, 64)), [gm("Home")], color="#8fa3b8"),
+        *retry_buttons(),
     # The window waits a moment, so the hit that failed the mission is seen first.
     ], placements=[{"type": "AdInterOnShow"}], window=[{"type": "PanelIntro"}])
     timeup = panel("Time-up panel", "timeuppanel", "TIME UP", BAD, [], [
-        button("Restart", "RESTART", rect((0.5, 0), (0, 150), (300, 70)), [gm("Restart")], color=ACCENT),
-        button("Home", "HOME", rect((0.5, 0), (0, 60), (300, 64)), [gm("Home")], color="#8fa3b8"),
+        *retry_buttons(),
     ])
     return {"name": "Canvas", "id": "canvas", "components": [{"type": "Canvas"}, {"type": "RectTransform", "SizeDelta": [1280, 720]}],
             "children": [hud, controls, flying_controls, *flying.hud(), mission_panel, pause, success, fail, timeup]}

@@ -8,7 +8,7 @@ Run from the repository root:  python3 tools/content/menu.py
 import math
 import os
 
-from scenekit import box, cyl, obj, write, pixel_rows, write_png, ui, rect, stretch, image, text, button, on_click
+from scenekit import box, cyl, obj, write, pixel_rows, write_png, ui, rect, stretch, image, text, button, keyed, on_click
 
 PANEL = "#1b1f27ee"
 ACCENT = "#f2a516"
@@ -67,14 +67,8 @@ def titled_window(name, pid, title, size, children, active=False, close=None, ba
 
 
 def close_button(pid, target_id):
-    return cancel(button("Close", "X", rect((1, 1), (-36, -36), (52, 52)), [apply_switch(pid)], id=pid, color="#d9483b", text_color="#ffffff",
-                  size=26, radius=26, extra_components=[switch(pid, hide=[target_id])]))
-
-
-def cancel(b):
-    """Esc presses this button while it is the top-most one that nothing covers."""
-    next(c for c in b["components"] if c["type"] == "Button")["Cancel"] = True
-    return b
+    return keyed(button("Close", "X", rect((1, 1), (-36, -36), (52, 52)), [apply_switch(pid)], id=pid, color="#d9483b", text_color="#ffffff",
+                  size=26, radius=26, extra_components=[switch(pid, hide=[target_id])]), cancel=True)
 
 
 def padlock(name, pos, scale=1.0):
@@ -145,7 +139,7 @@ def level_selection():
             arrow("Scroll right", "\u2192", 1, -34, -1)]),
         ui("Caption", rect((0.5, 0.5), (0, -120), (600, 60)), text("MISSION 1", 44, ACCENT, bold=True), id="mission_caption"),
         ui("Headline", rect((0.5, 0.5), (0, -175), (900, 50)), text("", 30, "#e8ecf2"), id="mission_head"),
-        button("Start", "START", rect((0.5, 0), (0, 70), (300, 84)), [mm("startmission")], size=38),
+        keyed(button("Start", "START", rect((0.5, 0), (0, 70), (300, 84)), [mm("startmission")], size=38), submit=True),
         button("Other mode", "SEASONS", rect((1, 0), (-140, 70), (220, 70)), [apply_switch("othermode")], id="othermode", color=GREY,
                interactable=False, extra_components=[switch("othermode", show=["season_panel"])], size=24),
         season,
@@ -184,7 +178,7 @@ def garage_panel():
         # An owned vehicle offers its upgrades where a vehicle for sale offers BUY.
         button("Upgrade", "UPGRADE", rect((0.5, 0.5), (-130, 0), (240, 90)), [mm("upgrade")], id="upgrade_button", color="#1f8fd6",
                text_color="#ffffff", size=30),
-        button("Next", "DRIVE", rect((0.5, 0.5), (150, 0), (260, 90)), [mm("Next")], size=34),
+        keyed(button("Next", "DRIVE", rect((0.5, 0.5), (150, 0), (260, 90)), [mm("Next")], size=34), submit=True),
         button("Right", "\u2192", rect((0.5, 0.5), (430, 0), (100, 90)), [on_click("gunselection", "gunselection", "right")], size=44,
                color="#1b1f27e6", text_color="#ffffff"),
     ])
@@ -313,7 +307,7 @@ def main_panel():
     return ui("Main panel", stretch(), {"type": "AdBannerOnShow"}, id="mainmenu", active=False, children=[
         ui("Logo", rect((0.5, 1), (-80, -36), (520, 90)), text("DEPOT RUN", 76, ACCENT, bold=True)),
         ui("Tagline", rect((0.5, 1), (-80, -124), (520, 36)), text("Deliver it. Park it. Beat the clock.", 26, DARK, bold=True)),
-        big("Play", "PLAY", 110, [mm("Play")], pid="play_button"),
+        keyed(big("Play", "PLAY", 110, [mm("Play")], pid="play_button"), submit=True),
         big("Garage", "GARAGE", 20, [mm("Btnsound"), apply_switch("garage_button")], color="#3fb56b",
             extra=[switch("garage_button", show=["gunselection", "back_button"], hide=["mainmenu", "exit_button"])], pid="garage_button"),
         big("Shop", "SHOP", -70, [mm("Shop")], color="#1f8fd6"),
@@ -352,12 +346,12 @@ def main():
     coins = ui("Coins", rect((1, 1), (-170, -50), (280, 70)), image("#1b1f27cc", 35), children=[
         ui("Coin icon", rect((0, 0.5), (40, 0), (44, 44)), image("#f2c514", 22)),
         ui("Amount", rect((0, 0.5), (80, 0), (180, 60)), text("0", 36, "#ffffff", bold=True), id="cash_text")])
-    back = cancel(button("Back", "BACK", rect((0, 1), (110, -50), (180, 64)), [mm("Back")], id="back_button", color=GREY, size=26, active=False))
+    back = keyed(button("Back", "BACK", rect((0, 1), (110, -50), (180, 64)), [mm("Back")], id="back_button", color=GREY, size=26, active=False), cancel=True)
     # On the main panel Esc asks whether to quit, as EXIT does.
-    exitb = cancel(button("Exit", "EXIT", rect((0, 1), (110, -50), (180, 64)), [mm("Quit")], id="exit_button", color="#d9483b", text_color="#ffffff", size=26))
+    exitb = keyed(button("Exit", "EXIT", rect((0, 1), (110, -50), (180, 64)), [mm("Quit")], id="exit_button", color="#d9483b", text_color="#ffffff", size=26), cancel=True)
     quitp = titled_window("Quit", "quitp", "LEAVE THE DEPOT?", (600, 320), [
         button("Yes", "YES", rect((0.5, 0.5), (-130, -50), (220, 80)), [mm("Yes")], color="#d9483b", text_color="#ffffff"),
-        cancel(button("No", "NO", rect((0.5, 0.5), (130, -50), (220, 80)), [mm("No")], color="#3fb56b", text_color="#ffffff")),
+        keyed(button("No", "NO", rect((0.5, 0.5), (130, -50), (220, 80)), [mm("No")], color="#3fb56b", text_color="#ffffff"), cancel=True),
     ])
     shop = titled_window("Shop", "shopp", "SHOP", (760, 460), [
         ui("Offer", rect((0.5, 0.5), (0, 62), (660, 110)), text("Watch a short video to earn 500 coins for your next vehicle.", 30, "#e8ecf2")),
@@ -385,7 +379,7 @@ def main():
         ui("Notice", rect((0.5, 0.5), (0, 40), (700, 200)), text(
             "DepotRun keeps your progress on this computer and records which menu buttons you press to improve the game. "
             "Ads are shown by a local ad service. Read the full policy for details.", 26, "#e8ecf2")),
-        button("Accept", "ACCEPT", rect((0.5, 0), (130, 70), (240, 80)), [mm("OnAccept")], color="#3fb56b", text_color="#ffffff"),
+        keyed(button("Accept", "ACCEPT", rect((0.5, 0), (130, 70), (240, 80)), [mm("OnAccept")], color="#3fb56b", text_color="#ffffff"), submit=True),
         button("Read", "READ POLICY", rect((0.5, 0), (-130, 70), (240, 80)), [mm("Privacy")], color=GREY, size=24),
     ], active=True)
     loading = ui("Loading", stretch(), image("#0b0d12f2"), id="loadingpanel", active=False, children=[

@@ -128,6 +128,16 @@ def button(name, label, rect_component, clicks, color="#f2a516", text_color="#1b
     return ui(name, rect_component, *comps, children=kids, active=active, id=id)
 
 
+def keyed(b, submit=False, cancel=False):
+    """Enter presses a submit button and Esc a cancel button while it is the top-most one that nothing covers."""
+    c = next(c for c in b["components"] if c["type"] == "Button")
+    if submit:
+        c["Submit"] = True
+    if cancel:
+        c["Cancel"] = True
+    return b
+
+
 def write(path, doc, generator):
     os.makedirs(os.path.dirname(path), exist_ok=True)
     with open(path, "w") as f:

@@ -76,7 +76,8 @@ def tree(x, z, s=1.0):
 
 
 def lamp(x, z, facing):
-    return obj("Lamp post", (x, 0, z), (0, facing, 0), children=[
+    # The pole is solid: a vehicle stops against it rather than passing through.
+    return obj("Lamp post", (x, 0, z), (0, facing, 0), components=[{"type": "CapsuleCollider", "Center": [0, 3, 0], "Radius": 0.15, "Height": 6.0}], children=[
         cyl("Pole", (0, 3.0, 0), 0.18, 6.0, "#4a4e55"),
         box("Arm", (0, 5.9, 0.7), (0.12, 0.12, 1.5), "#4a4e55"),
         box("Lamp", (0, 5.8, 1.4), (0.5, 0.18, 0.7), "#fff4cc", unlit=True),
@@ -104,6 +105,9 @@ def fence(x0, z0, x1, z1, color="#8a6a48"):
     yaw = math.degrees(math.atan2(x1 - x0, z1 - z0))
     kids.append(box("Rail", (cx, 0.9, cz), (0.08, 0.12, length), color, rot=(0, yaw, 0)))
     kids.append(box("Rail", (cx, 0.45, cz), (0.08, 0.12, length), color, rot=(0, yaw, 0)))
+    # One solid slab along the whole fence, thicker than the rails, so a vehicle is held by it and
+    # cannot slip between two physics steps through a rail a few centimetres thick.
+    kids.append(obj("Fence body", (cx, 0.6, cz), (0, yaw, 0), components=[{"type": "BoxCollider", "Size": [0.4, 1.2, length]}]))
     return obj("Fence", children=kids)
 
 
@@ -140,7 +144,7 @@ def depot():
     kids = [
         box("Yard", (35, 0.015, -55), (50, 0.02, 80), "#5a5e64"),
         building("Depot warehouse", 48, -62, 22, 40, 10, "#dbd3c0", roof="#8c3b2c"),
-        box("Loading dock", (33.5, 0.6, -62), (5, 1.2, 30), "#8d9097"),
+        box("Loading dock", (33.5, 0.6, -62), (5, 1.2, 30), "#8d9097", collider=True),
         box("Dock edge", (31.05, 1.15, -62), (0.1, 0.1, 30), YELLOW, unlit=True),
         fence(10, -96, 10, -22),
         fence(10, -96, 60, -96),
@@ -173,7 +177,8 @@ def car_park():
 def showroom():
     """The glass showroom west of the avenue, where delivered vehicles go on display."""
     return obj("Showroom", (-35, 0, -55), children=[
-        box("Floor", (0, 0.1, 0), (34, 0.2, 26), "#d8dadf"),
+        # The floor lies just above the ground, under the bay painted on it: vehicles drive on the ground.
+        box("Floor", (0, 0, 0), (34, 0.05, 26), "#d8dadf"),
         box("Back wall", (0, 4, -13), (34, 8, 0.4), "#eef0f3", collider=True),
         # Glass and roof are solid too: nothing drives through the front, and the camera stays under the roof.
         box("Glass front L", (-11, 4, 13), (12, 8, 0.2), GLASS, collider=True),
@@ -266,12 +271,16 @@ def office_doors():
 
 def street_furniture():
     out = []
+    # Lamps stand in pairs along each avenue, the east one 15 m on, and none in a crossing road.
+    def clear(z):
+        return not any(abs(z - ez) < 14 for ez in EW_ROADS)
+
     for x in NS_ROADS:
         for z in range(Z_MIN + 10, Z_MAX - 5, 30):
-            if any(abs(z - ez) < 14 for ez in EW_ROADS):
-                continue
-            out.append(lamp(x - ROAD_W / 2 - 1.5, z, 90))
-            out.append(lamp(x + ROAD_W / 2 + 1.5, z + 15, -90))
+            if clear(z):
+                out.append(lamp(x - ROAD_W / 2 - 1.5, z, 90))
+            if clear(z + 15):
+                out.append(lamp(x + ROAD_W / 2 + 1.5, z + 15, -90))
     for z in EW_ROADS:
         for x in range(X_MIN + 15, X_MAX - 5, 40):
             if any(abs(x - nx) < 14 for nx in NS_ROADS):
@@ -280,7 +289,9 @@ def street_furniture():
             if not (z == 0 and 8 < x < 62):
                 out.append(tree(x, z - ROAD_W / 2 - 3, 0.9))
             north = x + 20
-            if not (z == 0 and 8 < north < 62) and not any(abs(north - nx) < 14 for nx in NS_ROADS):
+            # Nor does one stand inside the depot's fenced yard, where the trucks turn.
+            in_yard = 10 < north < 60 and -96 < z + ROAD_W / 2 + 3 < -22
+            if not (z == 0 and 8 < north < 62) and not in_yard and not any(abs(north - nx) < 14 for nx in NS_ROADS):
                 out.append(tree(north, z + ROAD_W / 2 + 3, 1.0))
     return out
 

@@ -3,21 +3,25 @@ using Raylib_cs;
 
 namespace DepotRun.Desktop.Rendering;
 
-/// <summary>The primitive shapes uploaded to the GPU once, at window start.</summary>
+/// <summary>
+/// The primitive shapes: uploaded to the GPU once, at window start, in full detail for the shapes
+/// drawn one by one, and kept on the CPU at every level of detail for the batches.
+/// </summary>
 internal sealed unsafe class MeshLibrary : IDisposable
 {
     private readonly Mesh[] meshes;
-    private readonly PrimitiveMesh[] shapes;
+    private readonly PrimitiveMesh[][] shapes;
 
     public MeshLibrary()
     {
         var all = Enum.GetValues<Primitive>();
         meshes = new Mesh[all.Length];
-        shapes = new PrimitiveMesh[all.Length];
+        shapes = new PrimitiveMesh[all.Length][];
         foreach (var shape in all)
         {
-            shapes[(int)shape] = PrimitiveMesh.Create(shape);
-            meshes[(int)shape] = Upload(shapes[(int)shape]);
+            var full = PrimitiveMesh.Create(shape);
+            shapes[(int)shape] = [full, .. Enumerable.Range(1, ShapeDetail.Levels - 1).Select(level => ShapeDetail.IsRound(shape) ? PrimitiveMesh.Create(shape, level) : full)];
+            meshes[(int)shape] = Upload(full);
         }
         SkyDome = Upload(PrimitiveMesh.Dome(Shaders.SkyFloor));
     }
@@ -27,8 +31,8 @@ internal sealed unsafe class MeshLibrary : IDisposable
 
     public Mesh this[Primitive shape] => meshes[(int)shape];
 
-    /// <summary>The geometry of a shape on the CPU side, for batching.</summary>
-    public PrimitiveMesh Geometry(Primitive shape) => shapes[(int)shape];
+    /// <summary>The geometry of a shape on the CPU side, for batching, in full detail or at a level of <see cref="ShapeDetail"/>.</summary>
+    public PrimitiveMesh Geometry(Primitive shape, int level = 0) => shapes[(int)shape][level];
 
     public void Dispose()
     {

@@ -11,7 +11,9 @@ namespace DepotRun.Desktop.Rendering;
 /// light and fogged by its sky settings, opaque ones first (near to far, plain ones batched into
 /// one draw), then the still scenery cell by cell from meshes kept on the GPU (near to far),
 /// then the sky dome behind them, then particles and see-through shapes. Shapes whose bounding
-/// sphere, and cells whose box, lie outside the view or beyond the draw distance are skipped.
+/// sphere, and cells and the shapes in them whose box, lie outside the view or beyond the draw
+/// distance are skipped; round shapes are drawn only as finely as their size on the screen needs
+/// (<see cref="ShapeDetail"/>).
 /// A frame is taken in two steps: <see cref="Collect"/> notes the view and every shape with all
 /// its pixels depend on, and <see cref="Draw"/> draws from those notes, the whole screen or only
 /// what lies in one rectangle of it; so the notes of two frames tell where the picture changed.
@@ -35,6 +37,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly StillScenery scenery = new();
     private readonly SceneryMeshes sceneryMeshes;
     private readonly FrameItems<SceneryInView> sceneryCells;
+    private readonly List<Run> runs = new(512);
     private readonly List<int> cellsInPass = new(128);
     private readonly List<int> opaque = new(512);
     private readonly List<int> transparent = new(64);
@@ -44,7 +47,13 @@ internal sealed class SceneRenderer : IDisposable
     private View view;
     private View lastView;
     private ScreenProjection projection;
+    private float pixelsPerMetre;
     private long frame;
+
+    // The scene's first light and sky settings, met on the frame's walk (many scenes have neither,
+    // and looking for one would walk the whole scene again).
+    private Light? sceneLight;
+    private SkySettings? sceneSky;
 
     public SceneRenderer()
     {
@@ -110,24 +119,20 @@ internal sealed class SceneRenderer : IDisposable
         effects.BeginFrame();
         sceneryCells.BeginFrame();
         var scene = runtime.Scene;
-        var skySettings = scene.FindFirst<SkySettings>() ?? DefaultSky;
         var camera = Camera.Active(scene);
         if (camera is null || width <= 0 || height <= 0)
         {
-            view = new View { Scene = scene, Background = skySettings.Fog, Width = width, Height = height };
+            view = new View { Scene = scene, Background = (scene.FindFirst<SkySettings>() ?? DefaultSky).Fog, Width = width, Height = height };
             return;
         }
 
         var quality = runtime.Quality.Current;
-        var light = scene.FindFirst<Light>();
-        var lightSettings = light ?? DefaultLight;
         var near = MathF.Max(0.01f, camera.Near);
         var far = MathF.Max(near + 1f, MathF.Min(camera.Far, quality.DrawDistance));
         view = new View
         {
             Scene = scene,
             HasCamera = true,
-            Background = skySettings.Fog,
             Width = width,
             Height = height,
             Eye = camera.Transform.Position,
@@ -136,28 +141,59 @@ internal sealed class SceneRenderer : IDisposable
             Near = near,
             Far = far,
             Quality = quality,
-            SunDirection = light is null ? DefaultSunDirection : Vector3.Normalize(light.Transform.Forward),
+        };
+        var frustum = new Frustum(view.Eye, view.Rotation, view.FieldOfView, width / (float)height, near, far);
+        projection = new ScreenProjection(frustum, width, height);
+        pixelsPerMetre = ShapeDetail.PixelsPerMetre(view.FieldOfView, height);
+        scenery.BeginFrame(scene);
+        (sceneLight, sceneSky) = (null, null);
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            Collect(roots[i], frustum, Matrix4x4.Identity, Vector3.One);
+        scenery.EndFrame();
+        var lightSettings = sceneLight ?? DefaultLight;
+        var skySettings = sceneSky ?? DefaultSky;
+        view = view with
+        {
+            Background = skySettings.Fog,
+            SunDirection = sceneLight is null ? DefaultSunDirection : Vector3.Normalize(sceneLight.Transform.Forward),
             SunColour = RaylibConvert.Rgb(lightSettings.Color) * lightSettings.Intensity,
             Ambient = lightSettings.Ambient,
             Sky = skySettings.Sky,
             FogStart = skySettings.FogStart,
             FogEnd = skySettings.FogEnd,
         };
-        var frustum = new Frustum(view.Eye, view.Rotation, view.FieldOfView, width / (float)height, near, far);
-        projection = new ScreenProjection(frustum, width, height);
-        scenery.BeginFrame(scene);
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
-            Collect(roots[i], frustum, Matrix4x4.Identity, Vector3.One);
-        scenery.EndFrame();
         sceneryMeshes.Update(scenery);
+        runs.Clear();
         var cells = scenery.Cells;
         for (var i = 0; i < cells.Count; i++)
         {
             var cell = cells[i];
+            if (cell.Count == 0 || !frustum.Intersects(cell.Min, cell.Max))
+                continue;
+            var band = ShapeDetail.Band(Vector3.Distance(Vector3.Clamp(view.Eye, cell.Min, cell.Max), view.Eye), pixelsPerMetre);
+            var first = runs.Count;
+            AddRuns(cell, sceneryMeshes.Get(cell, band), frustum);
             var centre = (cell.Min + cell.Max) / 2f;
-            if (cell.Count > 0 && frustum.Intersects(cell.Min, cell.Max))
-                sceneryCells.Add(new SceneryInView(cell, cell.Version, cell.Min, cell.Max, Vector3.DistanceSquared(centre, view.Eye)));
+            sceneryCells.Add(new SceneryInView(cell, cell.Version, band, first, runs.Count - first, cell.Min, cell.Max, Vector3.DistanceSquared(centre, view.Eye)));
+        }
+    }
+
+    /// <summary>The runs of triangles of a cell's shapes in view: shapes lying one after the other in a mesh are drawn in one call.</summary>
+    private void AddRuns(SceneryCell cell, SceneryBuild build, in Frustum frustum)
+    {
+        var first = runs.Count;
+        for (var k = 0; k < cell.Count; k++)
+        {
+            var (min, max) = cell.Bounds(k);
+            if (cell.Count > 1 && !frustum.Intersects(min, max))
+                continue;
+            var shape = build[k];
+            var array = build.VertexArray(shape);
+            if (runs.Count > first && runs[^1] is var last && last.VertexArray == array && last.FirstIndex + last.IndexCount == shape.FirstIndex)
+                runs[^1] = last with { IndexCount = last.IndexCount + shape.IndexCount, VertexCount = last.VertexCount + shape.VertexCount };
+            else
+                runs.Add(new Run(array, shape.FirstIndex, shape.IndexCount, shape.VertexCount));
         }
     }
 
@@ -221,7 +257,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var d = shapes[i];
             if (d.Texture is null)
-                batch.Add(meshes.Geometry(d.Primitive), d.World, RaylibConvert.Color(d.Color), d.Unlit);
+                batch.Add(meshes.Geometry(d.Primitive, d.Level), d.World, RaylibConvert.Color(d.Color), d.Unlit);
             else
                 DrawShape(d);
         }
@@ -264,8 +300,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
-    /// <summary>The cells of still scenery that reach into this pass, near to far, each part in one call.</summary>
-    private void DrawScenery(DamageRegion region, Rect clip)
+    /// <summary>
+    /// The cells of still scenery that reach into this pass, near to far, each run of shapes in
+    /// view in one call, straight from the meshes' buffers: they are placed in the world already,
+    /// so the program and its matrices are set once for all of them.
+    /// </summary>
+    private unsafe void DrawScenery(DamageRegion region, Rect clip)
     {
         cellsInPass.Clear();
         for (var i = 0; i < sceneryCells.Count; i++)
@@ -274,15 +314,20 @@ internal sealed class SceneRenderer : IDisposable
                 cellsInPass.Add(i);
         }
         CollectionsMarshal.AsSpan(cellsInPass).Sort(cellsNearToFar);
+        batched.UseForWorldMeshes();
         foreach (var i in cellsInPass)
         {
-            var parts = sceneryMeshes.Parts(sceneryCells[i].Cell);
-            for (var p = 0; p < parts.Count; p++)
+            var cell = sceneryCells[i];
+            for (var r = cell.FirstRun; r < cell.FirstRun + cell.Runs; r++)
             {
-                Raylib.DrawMesh(parts[p], batched.Material, Matrix4x4.Identity);
-                Stats.CountDraw(parts[p].VertexCount);
+                var run = runs[r];
+                Rlgl.EnableVertexArray(run.VertexArray);
+                Rlgl.DrawVertexArrayElements(run.FirstIndex, run.IndexCount, null);
+                Stats.CountDraw(run.VertexCount);
             }
         }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
     }
 
     private void DrawSky(Vector3 rlEye, float far, Vector3 rlSun)
@@ -315,12 +360,17 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (components[i] is ParticleSystem { Enabled: true, Count: > 0 } effect)
                 effects.Add(Effect.Of(effect, frame));
+            sceneLight ??= components[i] as Light;
+            sceneSky ??= components[i] as SkySettings;
             if (components[i] is not MeshRenderer { Enabled: true } r || scenery.Track(r, world))
                 continue;
             var radius = PrimitiveMesh.BoundingRadius(r.Shape) * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             if (!frustum.Intersects(position, radius))
                 continue;
-            shapes.Add(new Shape(r.Shape, r.Color, r.Texture, r.Tiling, r.Unlit, world, Vector3.DistanceSquared(position, view.Eye)));
+            var distance = Vector3.Distance(position, view.Eye);
+            // Textured shapes are drawn one by one from the full meshes on the GPU.
+            var level = r.Texture is null ? ShapeDetail.Level(r.Shape, world, distance - radius, pixelsPerMetre) : 0;
+            shapes.Add(new Shape(r.Shape, level, r.Color, r.Texture, r.Tiling, r.Unlit, world, distance * distance));
         }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
@@ -425,14 +475,18 @@ internal sealed class SceneRenderer : IDisposable
         public float FogEnd { get; init; }
     }
 
-    /// <summary>A mesh renderer that passed culling, as drawn: its look, world matrix and squared distance from the eye.</summary>
-    private readonly record struct Shape(Primitive Primitive, Engine.Color Color, Texture? Texture, Vector2 Tiling, bool Unlit, Matrix4x4 World, float Distance);
+    /// <summary>A mesh renderer that passed culling, as drawn: its look, level of detail, world matrix and squared distance from the eye.</summary>
+    private readonly record struct Shape(Primitive Primitive, int Level, Engine.Color Color, Texture? Texture, Vector2 Tiling, bool Unlit, Matrix4x4 World, float Distance);
 
     /// <summary>
-    /// A cell of still scenery in view, as drawn: the version of its meshes and the world box around
+    /// A cell of still scenery in view, as drawn: the version of its meshes, the band of distance
+    /// it is seen from, its runs of shapes in view (in the frame's list), and the world box around
     /// them, kept with the frame so a cell built again still tells where it was.
     /// </summary>
-    private readonly record struct SceneryInView(SceneryCell Cell, int Version, Vector3 Min, Vector3 Max, float Distance);
+    private readonly record struct SceneryInView(SceneryCell Cell, int Version, int Band, int FirstRun, int Runs, Vector3 Min, Vector3 Max, float Distance);
+
+    /// <summary>Shapes lying one after the other in a mesh of still scenery: a run of its indices, and the vertices they reach.</summary>
+    private readonly record struct Run(uint VertexArray, int FirstIndex, int IndexCount, int VertexCount);
 
     /// <summary>
     /// A live particle effect and the world box around its quads. Its particles move every
@@ -499,6 +553,21 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.SetShaderValue(shader, viewPos, eye, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, fogColor, fog, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, fogRange, range, ShaderUniformDataType.Vec2);
+        }
+
+        /// <summary>
+        /// Puts the program in use for meshes placed in the world already, drawn straight from their
+        /// buffers: the view and projection as Raylib holds them, no placement of its own, white.
+        /// </summary>
+        public unsafe void UseForWorldMeshes()
+        {
+            var s = Material.Shader;
+            Rlgl.EnableShader(s.Id);
+            Rlgl.SetUniformMatrix(s.Locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+            Rlgl.SetUniformMatrix(s.Locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Identity);
+            Rlgl.SetUniformMatrix(s.Locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
+            var white = Vector4.One;
+            Rlgl.SetUniform(s.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
         }
 
         public void SetObject(Vector2 uvTiling, bool isUnlit)

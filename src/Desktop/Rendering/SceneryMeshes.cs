@@ -5,9 +5,11 @@ using Raylib_cs;
 namespace DepotRun.Desktop.Rendering;
 
 /// <summary>
-/// The GPU meshes of the still scenery's cells, in Raylib's world: a cell is built once when its
-/// shapes join, and again only when one of them leaves, so a frame draws it without moving a
-/// vertex on the CPU.
+/// The GPU meshes of the still scenery's cells, in Raylib's world: a cell is built once for each
+/// band of distance it is seen from (<see cref="ShapeDetail.Band"/>, its round shapes as finely as
+/// that band needs), and again only when one of its shapes leaves, so a frame draws it without
+/// moving a vertex on the CPU. Each build tells where each shape's triangles lie, so a frame can
+/// draw just the shapes of a cell that are in view.
 /// </summary>
 internal sealed unsafe class SceneryMeshes(MeshLibrary meshes) : IDisposable
 {
@@ -22,6 +24,7 @@ internal sealed unsafe class SceneryMeshes(MeshLibrary meshes) : IDisposable
     private const float VertexSpacing = 24f;
 
     private readonly List<Built> built = [];
+    private readonly List<int> levels = [];
     private readonly Dictionary<(Primitive, int, int, int), PrimitiveMesh> cut = [];
     private int generation = -1;
 
@@ -35,27 +38,46 @@ internal sealed unsafe class SceneryMeshes(MeshLibrary meshes) : IDisposable
         }
         var cells = scenery.Cells;
         while (built.Count < cells.Count)
-            built.Add(new Built(-1, []));
+            built.Add(new Built());
         for (var i = 0; i < cells.Count; i++)
         {
             if (built[i].Version != cells[i].Version)
-                built[i] = new Built(cells[i].Version, Build(cells[i], built[i].Parts));
+                built[i].Reset(cells[i].Version);
         }
     }
 
-    /// <summary>The meshes of a cell, as last built.</summary>
-    public IReadOnlyList<Mesh> Parts(SceneryCell cell) => built[cell.Index].Parts;
+    /// <summary>A cell seen from a band of distance, built the first time it is asked for.</summary>
+    public SceneryBuild Get(SceneryCell cell, int band)
+    {
+        var entry = built[cell.Index];
+        if (entry.ByBand[band] is { } done)
+            return done;
+        levels.Clear();
+        for (var i = 0; i < cell.Count; i++)
+            levels.Add(ShapeDetail.LevelInBand(cell[i].Primitive, cell[i].World, band));
+        // Bands that need the same levels share one build: a cell of boxes is built only once.
+        foreach (var (levelsOf, build) in entry.Builds)
+        {
+            if (levels.SequenceEqual(levelsOf))
+                return entry.ByBand[band] = build;
+        }
+        var made = Build(cell);
+        entry.Builds.Add(([.. levels], made));
+        return entry.ByBand[band] = made;
+    }
 
     public void Dispose()
     {
         foreach (var cell in built)
-            Unload(cell.Parts);
+            cell.Reset(-1);
         built.Clear();
     }
 
-    private List<Mesh> Build(SceneryCell cell, List<Mesh> parts)
+    /// <summary>The cell's shapes at the levels of detail in <see cref="levels"/>.</summary>
+    private SceneryBuild Build(SceneryCell cell)
     {
-        Unload(parts);
+        var parts = new List<Mesh>();
+        var spans = new ShapeSpan[cell.Count];
         var start = 0;
         while (start < cell.Count)
         {
@@ -63,7 +85,7 @@ internal sealed unsafe class SceneryMeshes(MeshLibrary meshes) : IDisposable
             var (end, vertices, indices) = (start, 0, 0);
             for (; end < cell.Count; end++)
             {
-                var g = Geometry(cell[end]);
+                var g = Geometry(cell[end], levels[end]);
                 if (vertices + g.Positions.Count > MaxVertices)
                     break;
                 (vertices, indices) = (vertices + g.Positions.Count, indices + g.Indices.Count);
@@ -82,30 +104,32 @@ internal sealed unsafe class SceneryMeshes(MeshLibrary meshes) : IDisposable
             for (var i = start; i < end; i++)
             {
                 var shape = cell[i];
-                var g = Geometry(shape);
+                var g = Geometry(shape, levels[i]);
                 WorldVertices.Write(g, shape.World, RaylibConvert.Color(shape.Color), shape.Unlit, mesh, vertices, indices);
+                spans[i] = new ShapeSpan(parts.Count, indices, g.Indices.Count, g.Positions.Count);
                 (vertices, indices) = (vertices + g.Positions.Count, indices + g.Indices.Count);
             }
             Raylib.UploadMesh(ref mesh, false);
-            // The GPU holds the shapes now. Raylib draws a mesh by its indices only while it still
-            // has them on this side, so those stay; the rest is not needed again.
+            // The GPU holds the shapes now, and they are drawn from its buffers alone.
             Raylib.MemFree(mesh.Vertices);
             Raylib.MemFree(mesh.Normals);
             Raylib.MemFree(mesh.Colors);
+            Raylib.MemFree(mesh.Indices);
             mesh.Vertices = null;
             mesh.Normals = null;
             mesh.Colors = null;
+            mesh.Indices = null;
             parts.Add(mesh);
             start = end;
         }
-        return parts;
+        return new SceneryBuild(parts, spans);
     }
 
-    /// <summary>The shape's geometry, a box or plane cut into a grid when its faces are large in the world.</summary>
-    private PrimitiveMesh Geometry(in SceneryShape shape)
+    /// <summary>The shape's geometry: a round one at a level of detail, a box or plane cut into a grid when its faces are large in the world.</summary>
+    private PrimitiveMesh Geometry(in SceneryShape shape, int level)
     {
         if (shape.Primitive is not (Primitive.Box or Primitive.Plane))
-            return meshes.Geometry(shape.Primitive);
+            return meshes.Geometry(shape.Primitive, level);
         var world = shape.World;
         int Cuts(Vector3 axis) => Math.Clamp((int)MathF.Ceiling(Vector3.TransformNormal(axis, world).Length() / VertexSpacing), 1, 64);
         var key = (shape.Primitive, Cuts(Vector3.UnitX), Cuts(Vector3.UnitY), Cuts(Vector3.UnitZ));
@@ -116,12 +140,43 @@ internal sealed unsafe class SceneryMeshes(MeshLibrary meshes) : IDisposable
         return geometry;
     }
 
-    private static void Unload(List<Mesh> parts)
+    /// <summary>A cell's builds at the version of its shapes they were made from, and which band draws which.</summary>
+    private sealed class Built
     {
-        foreach (var mesh in parts)
-            Raylib.UnloadMesh(mesh);
-        parts.Clear();
-    }
+        public int Version { get; private set; } = -1;
 
-    private readonly record struct Built(int Version, List<Mesh> Parts);
+        public SceneryBuild?[] ByBand { get; } = new SceneryBuild?[ShapeDetail.Bands];
+
+        public List<(int[] Levels, SceneryBuild Build)> Builds { get; } = [];
+
+        /// <summary>Drops every build, for the shapes of another version.</summary>
+        public void Reset(int version)
+        {
+            foreach (var (_, build) in Builds)
+            {
+                foreach (var mesh in build.Parts)
+                    Raylib.UnloadMesh(mesh);
+            }
+            Builds.Clear();
+            Array.Clear(ByBand);
+            Version = version;
+        }
+    }
 }
+
+/// <summary>A cell's shapes on the GPU at one set of levels of detail: its meshes, and where in them each shape's triangles lie.</summary>
+internal sealed class SceneryBuild(IReadOnlyList<Mesh> parts, ShapeSpan[] shapes)
+{
+    private readonly uint[] arrays = [.. parts.Select(p => p.VaoId)];
+
+    public IReadOnlyList<Mesh> Parts { get; } = parts;
+
+    /// <summary>A shape's triangles, by its place in the cell.</summary>
+    public ShapeSpan this[int shape] => shapes[shape];
+
+    /// <summary>The vertex array object of the mesh a shape lies in.</summary>
+    public uint VertexArray(in ShapeSpan shape) => arrays[shape.Part];
+}
+
+/// <summary>Where a shape's triangles lie: in which of its cell's meshes, from which index, how many indices, over how many vertices.</summary>
+internal readonly record struct ShapeSpan(int Part, int FirstIndex, int IndexCount, int VertexCount);

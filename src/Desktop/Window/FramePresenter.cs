@@ -1,17 +1,22 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using DepotRun.Engine;
 using Raylib_cs;
 
 namespace DepotRun.Desktop.Window;
 
 /// <summary>
-/// Ends a frame: shows it in the window and paces the loop. A frame drawn in full is swapped in
+/// Ends a frame: hands it to the graphics as soon as it is drawn (<see cref="Submit"/>), and shows
+/// it in the window and paces the loop once the next frame has been worked out (<see cref="Present"/>).
+/// Software GL (Mesa's llvmpipe) rasterises a frame in threads of its own only once it is flushed;
+/// flushed at once, that work runs while the main thread runs the game's next frame and notes what it
+/// shows, instead of after it. A frame drawn in full is swapped in
 /// as usual. A frame drawn from its changes (only ever on a window that keeps its back buffer)
 /// sends just the changed rectangles to the window where the platform can, and nothing at all
 /// when nothing changed. The whole picture still goes out a few times a second, so a window
 /// uncovered by another one is whole again straight away.
 /// </summary>
-internal sealed class FramePresenter(SubBufferPresent? subBuffer)
+internal sealed partial class FramePresenter(SubBufferPresent? subBuffer)
 {
     private const double WholePictureEvery = 0.25;
 
@@ -23,9 +28,19 @@ internal sealed class FramePresenter(SubBufferPresent? subBuffer)
     /// <summary>True when a frame drawn from its changes sends only those rectangles to the window.</summary>
     public bool SendsChangesOnly => subBuffer is not null;
 
+    /// <summary>Sends everything drawn so far to the graphics, to be rasterised while the main thread goes on.</summary>
+    public static void Submit()
+    {
+        Rlgl.DrawRenderBatchActive();
+        // A graphics card takes the commands as they come; only software GL holds them until a flush.
+        if (OperatingSystem.IsLinux())
+            glFlush();
+    }
+
     /// <param name="drawn">what the frame drew.</param>
     /// <param name="screenHeight">the window's height in pixels.</param>
     /// <param name="frame">time since the frame started, for pacing (0 seconds per frame runs flat out).</param>
+    /// <remarks>Shows the frame submitted last.</remarks>
     public void Present(DamageRegion drawn, int screenHeight, Stopwatch frame)
     {
         if (!drawn.IsFull && subBuffer is not null && sinceWhole.Elapsed.TotalSeconds < WholePictureEvery)
@@ -44,4 +59,7 @@ internal sealed class FramePresenter(SubBufferPresent? subBuffer)
         if (spare > 0)
             Raylib.WaitTime(spare);
     }
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glFlush();
 }

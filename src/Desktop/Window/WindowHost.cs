@@ -9,12 +9,16 @@ using Raylib_cs;
 namespace DepotRun.Desktop.Window;
 
 /// <summary>
-/// The game window and its loop: poll input, one runtime frame on the real delta, then draw the
-/// 3D scene, the UI canvases and the immediate-mode GUI, and present.
+/// The game window and its loop: poll input, one runtime frame on the real delta, note what the
+/// 3D scene, the UI canvases and the immediate-mode GUI show, present the frame before (which the
+/// graphics worked on meanwhile), then draw this one and hand it to the graphics.
 /// </summary>
 internal sealed class WindowHost
 {
-    /// <summary>Frames run before a bench starts timing (shader compiles, font rasterising).</summary>
+    /// <summary>
+    /// Frames run before a bench starts timing (shader compiles, font rasterising); with a scripted
+    /// press, counted from the press, so that what is timed is the screen the press opens.
+    /// </summary>
     private const int WarmUpFrames = 20;
 
     /// <summary>The frame at which a scripted press goes down; it comes up two frames later.</summary>
@@ -89,7 +93,8 @@ internal sealed class WindowHost
 
         var exitCode = 0;
         var bench = options.BenchFrames;
-        var lastFrame = bench is { } b ? b + WarmUpFrames : options.Frames;
+        var warmUp = (options.Press is null ? 0 : PressFrame + 2) + WarmUpFrames;
+        var lastFrame = bench is { } b ? b + warmUp : options.Frames;
         var times = bench is null ? null : new List<double>(bench.Value);
         var watch = new Stopwatch();
         var clock = Stopwatch.StartNew();
@@ -100,6 +105,7 @@ internal sealed class WindowHost
         var fromChanges = 0;
         bool? loggedKeeps = null;
         Scene? settled = null;
+        int? drawnHeight = null;
 
         for (var frame = 1; !Raylib.WindowShouldClose() && !game.QuitRequested; frame++)
         {
@@ -118,14 +124,19 @@ internal sealed class WindowHost
             game.Frame(delta);
             if (display.Update(game.Input))
                 presenter.FrameSeconds = FrameSeconds(display.VSync);
+            // The game's frame and these notes ran while the graphics rasterised the frame before,
+            // which is shown only now.
+            frames.Collect(game, width, height);
+            if (drawnHeight is { } h)
+                presenter.Present(frames.LastDrawn, h, watch);
 
             Raylib.BeginDrawing();
             var changesOnly = backBuffer.BeginFrame(width, height) && !options.FullRedraw;
-            frames.Draw(game, width, height, changesOnly);
-            if (!frames.LastDrawn.IsFull && frame > WarmUpFrames)
+            frames.Draw(changesOnly);
+            if (!frames.LastDrawn.IsFull && frame > warmUp)
                 fromChanges++;
             var last = frame == lastFrame;
-            if (last && options.CheckRedraw && !RedrawMatches(game, frames, width, height))
+            if (last && options.CheckRedraw && !RedrawMatches(frames, width, height))
                 exitCode = ExitCodes.Failed;
             if (last && options.Screenshot is { } path)
                 SaveScreenshot(path);
@@ -138,7 +149,8 @@ internal sealed class WindowHost
                         : presenter.SendsChangesOnly ? "window: the back buffer is kept between frames; frames draw only what changed and send only that to the window"
                         : "window: the back buffer is kept between frames; frames draw only what changed");
             }
-            presenter.Present(frames.LastDrawn, height, watch);
+            FramePresenter.Submit();
+            drawnHeight = height;
             texts.EndFrame();
             game.Input.EndFrame();
             if (!ReferenceEquals(game.Scene, settled))
@@ -150,9 +162,9 @@ internal sealed class WindowHost
                 GC.Collect();
             }
 
-            if (times is not null && frame > WarmUpFrames)
+            if (times is not null && frame > warmUp)
                 times.Add(watch.Elapsed.TotalMilliseconds);
-            if (frame == WarmUpFrames)
+            if (frame == warmUp)
             {
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                 (drawCallsAtStart, verticesAtStart, batchTicksAtStart) = (scene.Stats.DrawCalls, scene.Stats.Vertices, scene.Stats.BatchTicks);
@@ -160,6 +172,8 @@ internal sealed class WindowHost
             if (last)
                 break;
         }
+        if (drawnHeight is { } lastHeight)
+            presenter.Present(frames.LastDrawn, lastHeight, watch);
 
         if (times is not null)
         {
@@ -178,12 +192,12 @@ internal sealed class WindowHost
     /// Draws the frame just drawn from its changes again in full and compares the two pictures
     /// pixel by pixel: any difference is a change the renderers failed to notice.
     /// </summary>
-    private static unsafe bool RedrawMatches(Runtime game, FrameRenderer frames, int width, int height)
+    private static unsafe bool RedrawMatches(FrameRenderer frames, int width, int height)
     {
         var partial = !frames.LastDrawn.IsFull;
         Rlgl.DrawRenderBatchActive();
         var before = Raylib.LoadImageFromScreen();
-        frames.Draw(game, width, height, changesOnly: false);
+        frames.Draw(changesOnly: false);
         Rlgl.DrawRenderBatchActive();
         var after = Raylib.LoadImageFromScreen();
         var a = Raylib.LoadImageColors(before);

@@ -21,7 +21,7 @@ public sealed class ActionBinding(Key[] keys, PadButton[] buttons, PadAxis? axis
 /// Code reads actions, never key codes. Driving: "Throttle", "Brake", "SteerLeft", "SteerRight",
 /// "Handbrake", "Horn", "Camera", "Reset". Flying: "PitchDown", "PitchUp", "RollLeft",
 /// "RollRight", "YawLeft", "YawRight", "ThrottleUp", "ThrottleDown", "Fire", "WeaponSwitch".
-/// Fixed: "Pause", "FpsToggle", and the menus' "Cancel", "ScrollLeft", "ScrollRight".
+/// Fixed: "Pause", "FpsToggle", and the menus' "Cancel", "Submit", "ScrollLeft", "ScrollRight".
 /// The driving and flying actions each have two key slots the player may remap (the gamepad stays
 /// as it is); a remap is kept in the prefs store, one int per slot, under "key.ACTION.SLOT".
 /// </summary>
@@ -67,6 +67,7 @@ public sealed class InputBindings
         Set("Pause", new([Key.Escape, Key.P], [PadButton.Start]));
         Set("FpsToggle", new([Key.F3], []));
         Set("Cancel", new([Key.Escape], []));
+        Set("Submit", new([Key.Enter], [PadButton.South]));
         Set("ScrollLeft", new([Key.Left], []));
         Set("ScrollRight", new([Key.Right], []));
     }

@@ -44,7 +44,8 @@ public sealed class PrimitiveMesh
         _ => 1f,
     };
 
-    public static PrimitiveMesh Create(Primitive shape) => Create(shape, 1, 1, 1);
+    /// <summary>The shape in full detail.</summary>
+    public static PrimitiveMesh Create(Primitive shape) => Build(shape, (1, 1, 1), 0);
 
     /// <summary>
     /// A box or plane whose faces are cut into a grid, <paramref name="x"/> by <paramref name="y"/>
@@ -52,18 +53,27 @@ public sealed class PrimitiveMesh
     /// cracks open between them): a large face then has vertices close enough together for what
     /// is worked out per vertex (light, fog) to hold across it. Other shapes come whole.
     /// </summary>
-    public static PrimitiveMesh Create(Primitive shape, int x, int y, int z)
+    public static PrimitiveMesh Create(Primitive shape, int x, int y, int z) => Build(shape, (Math.Max(1, x), Math.Max(1, y), Math.Max(1, z)), 0);
+
+    /// <summary>
+    /// A round shape (<see cref="ShapeDetail.IsRound"/>) with the sides of a level of detail, from 0
+    /// (the full shape) to <see cref="ShapeDetail.Levels"/> - 1; other shapes come whole.
+    /// </summary>
+    public static PrimitiveMesh Create(Primitive shape, int level) => Build(shape, (1, 1, 1), level);
+
+    private static PrimitiveMesh Build(Primitive shape, (int X, int Y, int Z) cuts, int level)
     {
         var m = new PrimitiveMesh();
-        var cuts = (Math.Max(1, x), Math.Max(1, y), Math.Max(1, z));
+        var sides = ShapeDetail.Sides(shape, level);
         switch (shape)
         {
             case Primitive.Box: m.AddBox(cuts); break;
-            case Primitive.Cylinder: m.AddCylinder(0.5f, 0.5f, 2f, 24, caps: true); break;
-            case Primitive.Sphere: m.AddSphere(0.5f, 0f, 24, 16, 0f, MathF.PI); break;
-            case Primitive.Plane: m.AddQuad(new(-0.5f, 0, -0.5f), Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, cuts.Item1, cuts.Item3); break;
-            case Primitive.Capsule: m.AddCapsule(); break;
-            case Primitive.Cone: m.AddCone(); break;
+            case Primitive.Cylinder: m.AddCylinder(0.5f, 0.5f, 2f, sides, caps: true); break;
+            // An even number of stacks, no coarser than the slices, so the equator and the outline from the side are as round.
+            case Primitive.Sphere: m.AddSphere(0.5f, 0f, sides, Math.Max(4, sides / 3 * 2), 0f, MathF.PI); break;
+            case Primitive.Plane: m.AddQuad(new(-0.5f, 0, -0.5f), Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, cuts.X, cuts.Z); break;
+            case Primitive.Capsule: m.AddCapsule(sides); break;
+            case Primitive.Cone: m.AddCone(sides); break;
             default: throw new ArgumentOutOfRangeException(nameof(shape));
         }
         m.OrientTriangles();
@@ -206,17 +216,17 @@ public sealed class PrimitiveMesh
         }
     }
 
-    private void AddCapsule()
+    private void AddCapsule(int sides)
     {
-        AddCylinder(0.5f, 0.5f, 1f, 24, caps: false);
-        AddSphere(0.5f, 0.5f, 24, 8, 0f, MathF.PI / 2f);
-        AddSphere(0.5f, -0.5f, 24, 8, MathF.PI / 2f, MathF.PI);
+        AddCylinder(0.5f, 0.5f, 1f, sides, caps: false);
+        var stacks = Math.Max(2, sides / 3);
+        AddSphere(0.5f, 0.5f, sides, stacks, 0f, MathF.PI / 2f);
+        AddSphere(0.5f, -0.5f, sides, stacks, MathF.PI / 2f, MathF.PI);
     }
 
-    private void AddCone()
+    private void AddCone(int sides)
     {
         // Flat-shaded facets read better than smooth normals on a low-poly cone.
-        const int sides = 20;
         var slope = 0.5f;
         for (var i = 0; i < sides; i++)
         {

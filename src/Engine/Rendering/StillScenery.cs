@@ -23,7 +23,7 @@ public sealed class StillScenery
     /// <summary>The side of a cell of the ground, in metres; a shape wider than that gets a cell of its own.</summary>
     public const float CellSize = 32f;
 
-    private static readonly PrimitiveMesh[] Geometry = [.. Enum.GetValues<Primitive>().Select(PrimitiveMesh.Create)];
+    private static readonly PrimitiveMesh[] Geometry = [.. Enum.GetValues<Primitive>().Select(shape => PrimitiveMesh.Create(shape))];
 
     private readonly Dictionary<(int X, int Z), SceneryCell> byPlace = [];
     private readonly List<SceneryCell> cells = [];
@@ -191,6 +191,9 @@ public sealed class SceneryCell
 
     /// <summary>A shape of the cell, in the order they joined.</summary>
     public SceneryShape this[int index] => entries[index].Shape;
+
+    /// <summary>The world box around a shape of the cell.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds(int index) => (entries[index].Min, entries[index].Max);
 
     internal List<StillScenery.Tracked> Entries => entries;
 

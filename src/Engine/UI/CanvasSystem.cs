@@ -13,7 +13,8 @@ public readonly record struct UiNode(SceneObject SceneObject, Rect Rect, float P
 /// images that block the pointer take it; a press on a child of a button (its label, an icon)
 /// counts for the button. A button or slider that is not usable still takes the pointer but does
 /// nothing, so a greyed-out control never lets a click through to what lies beneath. The
-/// "Cancel" action (Esc) presses the top-most cancel button that nothing covers.
+/// "Cancel" action (Esc) presses the top-most cancel button that nothing covers, and the
+/// "Submit" action (Enter) the top-most submit button.
 /// </summary>
 public sealed class CanvasSystem : IFrameSystem
 {
@@ -45,8 +46,12 @@ public sealed class CanvasSystem : IFrameSystem
     {
         Layout(runtime.ScreenWidth, runtime.ScreenHeight);
         HandlePointer(runtime.Input);
-        if (runtime.Input.WasActionPressed("Cancel"))
-            PressCancel();
+        var input = runtime.Input;
+        if (input.WasActionPressed("Cancel"))
+            PressTopMost(b => b.Cancel);
+        // Alt+Enter is the window's full-screen switch, not a press.
+        if (input.WasActionPressed("Submit") && !input.IsDown(Key.LeftAlt) && !input.IsDown(Key.RightAlt))
+            PressTopMost(b => b.Submit);
     }
 
     public void SceneUnloaded(Scene oldScene)
@@ -238,12 +243,12 @@ public sealed class CanvasSystem : IFrameSystem
         lastDragX = pointerX;
     }
 
-    /// <summary>Esc: the top-most usable cancel button that nothing covers is pressed.</summary>
-    private void PressCancel()
+    /// <summary>A key's press: the top-most usable button of its kind that nothing covers is pressed.</summary>
+    private void PressTopMost(Func<Button, bool> ofKind)
     {
         for (var i = nodes.Count - 1; i >= 0; i--)
         {
-            if (nodes[i].SceneObject.GetComponent<Button>() is { Enabled: true, Cancel: true, Interactable: true } button && IsUncovered(button.SceneObject))
+            if (nodes[i].SceneObject.GetComponent<Button>() is { Enabled: true, Interactable: true } button && ofKind(button) && IsUncovered(button.SceneObject))
             {
                 button.Click();
                 return;

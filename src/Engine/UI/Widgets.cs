@@ -78,6 +78,9 @@ public sealed class Button : Component
     /// <summary>Esc presses this button when it is the top-most cancel button that nothing covers (Back, a close X, No).</summary>
     public bool Cancel { get; set; }
 
+    /// <summary>Enter presses this button when it is the top-most submit button that nothing covers (Start, Resume, Next).</summary>
+    public bool Submit { get; set; }
+
     /// <summary>Pressed and held by the pointer right now (driving controls read this).</summary>
     public bool Held { get; internal set; }
 

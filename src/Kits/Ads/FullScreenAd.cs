@@ -50,7 +50,7 @@ public sealed class FullScreenAd
         countdown.Alignment = TextAnchor.MiddleRight;
         (close, closeLabel) = overlay.Button(panel, "Close", rewardAfter is null ? "Close" : "Skip", corner, new Vector2(-16f, -16f), new Vector2(150f, 52f),
             new Color(0.2f, 0.22f, 0.28f, 0.95f), Close);
-        // Esc closes the ad too, once its close control shows: the ad covers every game button.
+        // Esc closes the ad too, once it may be closed, so a player at the keyboard is never stuck behind one.
         close.Cancel = true;
         Refresh();
     }

@@ -8,7 +8,7 @@ namespace DepotRun.Kits.Cameras;
 /// Follows the vehicle the player drives: a chase view behind and above it, high enough that the
 /// road ahead shows over the roof, and a second, closer view from the cab, switched by
 /// <see cref="ToggleView"/> (the camera button, key C). The chase view swings round behind the
-/// vehicle quickly in turns, and where a building, a parked car or a wall stands between the
+/// vehicle quickly in turns on the move and slowly while it is manoeuvred or reversed, and where a building, a parked car or a wall stands between the
 /// vehicle and the camera it pulls in along the line of sight instead of passing through. It comes
 /// to rest exactly when the vehicle does, so a still picture stays still to the pixel.
 /// </summary>
@@ -29,8 +29,15 @@ public sealed class ChaseCamera : Component
     /// <summary>Seconds to catch up with the target's position.</summary>
     public float Smoothing { get; set; } = 0.12f;
 
-    /// <summary>How quickly the view swings round behind a turning vehicle (share of the gap closed per second).</summary>
+    /// <summary>How quickly the view swings round behind a turning vehicle on the move (share of the gap closed per second).</summary>
     public float TurnRate { get; set; } = 5f;
+
+    /// <summary>
+    /// How quickly it swings round at parking pace and when reversing: slowly, so that while the
+    /// vehicle is manoeuvred into a bay the ground holds still on screen and the vehicle is seen
+    /// turning on it, rather than the whole town wheeling round the vehicle.
+    /// </summary>
+    public float ParkingTurnRate { get; set; } = 0.8f;
 
     /// <summary>Where the cab view sits, in the vehicle's local frame.</summary>
     public Vector3 CabOffset { get; set; } = new(0f, 2.6f, 1.2f);
@@ -107,7 +114,7 @@ public sealed class ChaseCamera : Component
         }
         if (!placed)
             yaw = anchorYaw;
-        yaw = Approach(yaw, anchorYaw, dt);
+        yaw = Approach(yaw, anchorYaw, dt * SwingRate(target));
         var heading = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
         var desired = anchorPosition - heading * (halfLength + Distance) + new Vector3(0f, roof + Height, 0f);
         if (!placed)
@@ -129,12 +136,19 @@ public sealed class ChaseCamera : Component
         Transform.LookAt(look);
     }
 
-    private float Approach(float from, float to, float dt)
+    private static float Approach(float from, float to, float rate)
     {
         var gap = MathF.IEEERemainder(to - from, 2f * MathF.PI);
         if (MathF.Abs(gap) < StillYaw)
             return to;
-        return from + gap * MathX.Clamp01(dt * TurnRate);
+        return from + gap * MathX.Clamp01(rate);
+    }
+
+    // Full speed from a brisk walk forwards (6 m/s) up; the parking rate below walking pace and in reverse.
+    private float SwingRate(SceneObject target)
+    {
+        var speed = target.GetComponent<CarController>()?.ForwardSpeed ?? 10f;
+        return MathX.Lerp(ParkingTurnRate, TurnRate, MathX.Clamp01((speed - 1.5f) / 4.5f));
     }
 
     private Vector3 Follow(Vector3 from, Vector3 to, float dt)

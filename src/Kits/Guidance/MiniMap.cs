@@ -1,5 +1,6 @@
 using System.Numerics;
 using DepotRun.Engine;
+using DepotRun.Game.mission;
 using DepotRun.Kits.Vehicles;
 
 namespace DepotRun.Kits.Guidance;
@@ -7,8 +8,10 @@ namespace DepotRun.Kits.Guidance;
 /// <summary>
 /// A round map in a corner of the HUD, drawn inside this object's rectangle over its own round
 /// backing image: the roads around the vehicle, the vehicle in the middle pointing up (the map
-/// turns with it) and the destination, kept on the rim when it lies beyond the map. It shows
-/// only while the player drives a vehicle.
+/// turns with it) and the destination, kept on the rim when it lies beyond the map. As the
+/// vehicle nears the destination the map zooms in, down to <see cref="CloseRange"/>, and shows
+/// the bay as its painted rectangle, so the last metres of the way in can be lined up on it. It
+/// shows only while the player drives a vehicle.
 /// </summary>
 public sealed class MiniMap : GuideOverlay
 {
@@ -17,13 +20,26 @@ public sealed class MiniMap : GuideOverlay
     private static readonly Color DestinationColour = new(0.95f, 0.65f, 0.09f);
     private static readonly Color Outline = new(0.1f, 0.12f, 0.15f, 1f);
 
+    // Sides of the polygon that stands in for the rim when the roads are cut to it.
+    private const int RimSides = 32;
+
     private readonly Destinations destinations = new();
+
+    // The road being cut to the rim, and the buffer the cutting swaps with, kept between frames.
+    private List<Vector2> clipped = new(RimSides + 4);
+    private List<Vector2> spare = new(RimSides + 4);
 
     /// <summary>The roads as rectangles on the ground, each the long way along x or z.</summary>
     public List<MapStrip> Roads { get; set; } = [];
 
-    /// <summary>Metres from the vehicle to the map's rim.</summary>
+    /// <summary>Metres from the vehicle to the map's rim, far from the destination.</summary>
     public float Range { get; set; } = 110f;
+
+    /// <summary>Metres to the rim once the destination is close.</summary>
+    public float CloseRange { get; set; } = 28f;
+
+    /// <summary>Metres to the rim now: the destination stays well inside the rim while it is near.</summary>
+    public float ShownRange { get; private set; }
 
     /// <summary>The destination's place on the map in the last GUI pass (screen pixels), or null when none shows.</summary>
     public Vector2? DestinationDot { get; private set; }
@@ -40,65 +56,109 @@ public sealed class MiniMap : GuideOverlay
         var rect = rt.ScreenRect;
         var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
         var radius = MathF.Min(rect.Width, rect.Height) / 2f * 0.92f;
-        var view = new MapView(car.Transform, centre, radius / Range);
+        var zone = destinations.Waiting(Scene, car.Transform.Position);
+        Zoom(car.Transform.Position, zone);
+        var view = new MapView(car.Transform, centre, radius / ShownRange);
 
         foreach (var road in Roads)
             DrawRoad(gui, view, road);
 
         var s = radius / 80f;
-        if (destinations.Waiting(Scene, car.Transform.Position) is { } zone)
+        if (zone is not null)
         {
             var dot = view.ToScreen(Destinations.Centre(zone));
             var fromCentre = dot - centre;
             var rim = radius - 7f * s;
-            if (fromCentre.Length() > rim)
+            var inside = fromCentre.Length() <= rim;
+            if (!inside)
                 dot = centre + Vector2.Normalize(fromCentre) * rim;
             DestinationDot = dot;
-            Diamond(gui, dot, 8f * s, Outline);
-            Diamond(gui, dot, 6f * s, DestinationColour);
+            if (!inside || !DrawBay(gui, view, zone, s))
+            {
+                Diamond(gui, dot, 8f * s, Outline);
+                Diamond(gui, dot, 6f * s, DestinationColour);
+            }
         }
         // The vehicle: an arrowhead in the middle, pointing the way it faces.
         gui.Triangle(centre + new Vector2(0f, -10f * s), centre + new Vector2(8f * s, 8f * s), centre + new Vector2(-8f * s, 8f * s), Outline);
         gui.Triangle(centre + new Vector2(0f, -7f * s), centre + new Vector2(5.5f * s, 5.5f * s), centre + new Vector2(-5.5f * s, 5.5f * s), VehicleColour);
     }
 
-    private void DrawRoad(Gui gui, MapView view, MapStrip road)
+    // Far off the map shows the whole neighbourhood; nearing the bay it closes in, so that the bay
+    // keeps about two thirds of the way to the rim, and it eases between the two in real time.
+    private void Zoom(Vector3 from, DestinationZone? zone)
     {
-        var alongX = road.Size.X >= road.Size.Y;
-        var half = (alongX ? road.Size.X : road.Size.Y) / 2f;
-        var width = alongX ? road.Size.Y : road.Size.X;
-        var axis = alongX ? Vector2.UnitX : Vector2.UnitY;
-        // In metres around the vehicle: the road's centre line, cut to the part whose square ends stay inside the rim.
-        var a = view.Local(road.Centre - axis * half);
-        var b = view.Local(road.Centre + axis * half);
-        if (!ClipToCircle(ref a, ref b, Range - width / 2f))
-            return;
-        var across = Vector2.Normalize(new Vector2(-(b - a).Y, (b - a).X)) * (width / 2f);
-        gui.Quad(view.Screen(a + across), view.Screen(b + across), view.Screen(b - across), view.Screen(a - across), RoadColour);
+        var wanted = Range;
+        if (zone is not null)
+        {
+            var d = Destinations.Centre(zone) - from;
+            d.Y = 0f;
+            wanted = Math.Clamp(d.Length() * 1.5f, MathF.Min(CloseRange, Range), Range);
+        }
+        ShownRange = ShownRange <= 0f ? wanted : ShownRange + (wanted - ShownRange) * MathX.Clamp01(Time.UnscaledDelta * 3f);
     }
 
-    /// <summary>Cuts the segment to the part inside a circle round the origin; false when none of it is.</summary>
-    private static bool ClipToCircle(ref Vector2 a, ref Vector2 b, float r)
+    /// <summary>The bay as its rectangle on the ground, when it is big enough on the map to read; false when it is not.</summary>
+    private static bool DrawBay(Gui gui, MapView view, DestinationZone zone, float s)
     {
-        if (r <= 0f)
+        var box = zone.GetComponent<BoxCollider>()!;
+        var t = zone.Transform;
+        var size = box.Size * t.LossyScale;
+        if (MathF.Min(size.X, size.Z) * view.PixelsPerMetre < 8f * s)
             return false;
-        var d = b - a;
-        var qa = Vector2.Dot(d, d);
-        if (qa < 1e-6f)
-            return false;
-        var qb = 2f * Vector2.Dot(a, d);
-        var qc = Vector2.Dot(a, a) - r * r;
-        var disc = qb * qb - 4f * qa * qc;
-        if (disc <= 0f)
-            return false;
-        var root = MathF.Sqrt(disc);
-        var t0 = MathF.Max(0f, (-qb - root) / (2f * qa));
-        var t1 = MathF.Min(1f, (-qb + root) / (2f * qa));
-        if (t0 >= t1)
-            return false;
-        (a, b) = (a + d * t0, a + d * t1);
+        var middle = view.ToScreen(t.TransformPoint(box.Center));
+        Vector2 Corner(float x, float z) => view.ToScreen(t.TransformPoint(box.Center + new Vector3(x * box.Size.X / 2f, 0f, z * box.Size.Z / 2f)));
+        var (a, b, c, d) = (Corner(-1f, -1f), Corner(1f, -1f), Corner(1f, 1f), Corner(-1f, 1f));
+        // Outlined as the other marks are: the same shape grown outwards in the outline colour first.
+        Vector2 Grown(Vector2 p) => p + Vector2.Normalize(p - middle) * 2.5f * s;
+        gui.Quad(Grown(a), Grown(b), Grown(c), Grown(d), Outline);
+        gui.Quad(a, b, c, d, DestinationColour);
         return true;
     }
+
+    private void DrawRoad(Gui gui, MapView view, MapStrip road)
+    {
+        // The road's rectangle in metres round the vehicle, cut to the rim (a many-sided polygon just
+        // inside the circle), then filled as a fan of quads from its first corner.
+        var half = road.Size / 2f;
+        clipped.Clear();
+        clipped.Add(view.Local(road.Centre + new Vector2(-half.X, -half.Y)));
+        clipped.Add(view.Local(road.Centre + new Vector2(half.X, -half.Y)));
+        clipped.Add(view.Local(road.Centre + new Vector2(half.X, half.Y)));
+        clipped.Add(view.Local(road.Centre + new Vector2(-half.X, half.Y)));
+        for (var i = 0; i < RimSides && clipped.Count > 0; i++)
+        {
+            var (sa, ca) = MathF.SinCos(i * 2f * MathF.PI / RimSides);
+            var (sb, cb) = MathF.SinCos((i + 1) * 2f * MathF.PI / RimSides);
+            ClipBy(new Vector2(ca, sa) * ShownRange, new Vector2(cb, sb) * ShownRange);
+        }
+        for (var i = 1; i + 1 < clipped.Count; i += 2)
+        {
+            var last = clipped[Math.Min(i + 2, clipped.Count - 1)];
+            gui.Quad(view.Screen(clipped[0]), view.Screen(clipped[i]), view.Screen(clipped[i + 1]), view.Screen(last), RoadColour);
+        }
+    }
+
+    /// <summary>Keeps the part of the polygon in <see cref="clipped"/> on the left of the line from p to q.</summary>
+    private void ClipBy(Vector2 p, Vector2 q)
+    {
+        (clipped, spare) = (spare, clipped);
+        clipped.Clear();
+        var edge = q - p;
+        for (var i = 0; i < spare.Count; i++)
+        {
+            var a = spare[i];
+            var b = spare[(i + 1) % spare.Count];
+            var sideA = Cross(edge, a - p);
+            var sideB = Cross(edge, b - p);
+            if (sideA >= 0f)
+                clipped.Add(a);
+            if (sideA >= 0f != sideB >= 0f)
+                clipped.Add(a + (b - a) * (sideA / (sideA - sideB)));
+        }
+    }
+
+    private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 
     private static void Diamond(Gui gui, Vector2 c, float r, Color colour) =>
         gui.Quad(c + new Vector2(0f, -r), c + new Vector2(r, 0f), c + new Vector2(0f, r), c + new Vector2(-r, 0f), colour);
@@ -111,6 +171,8 @@ public sealed class MiniMap : GuideOverlay
         private readonly float sin;
         private readonly Vector2 centre;
         private readonly float pixelsPerMetre;
+
+        public float PixelsPerMetre => pixelsPerMetre;
 
         public MapView(Transform vehicle, Vector2 centre, float pixelsPerMetre)
         {

@@ -104,8 +104,12 @@ public sealed class CarController : Component, ICarController, IWheeledVehicle
     private float engineScale = 1f;
     private bool brakeWasPressed;
     private bool reverseArmed;
+    private float brakeHeldStill;
     private float uprightTimer;
     private float stuckTimer;
+
+    /// <summary>Seconds a brake held on from speed keeps the stopped vehicle still before it engages reverse.</summary>
+    public const float ReverseAfterStop = 0.6f;
 
     // Parking: see Parked.
     private const float ParkAfterSeconds = 0.5f;
@@ -228,11 +232,15 @@ public sealed class CarController : Component, ICarController, IWheeledVehicle
         var holding = throttle < 0.05f && brake < 0.05f && MathF.Abs(ForwardSpeed) < 1.2f;
 
         // Pressing the brake afresh at a standstill engages reverse, and the brake pedal then
-        // drives; a brake held down from speed only stops and holds the truck.
+        // drives; a brake held down from speed stops the truck and holds it there for a moment
+        // (a stop in a bay stays a stop), then engages reverse as well.
         var brakePressed = brake > 0.1f;
         if (brakePressed && !brakeWasPressed)
             reverseArmed = ForwardSpeed < 0.8f;
         brakeWasPressed = brakePressed;
+        brakeHeldStill = brakePressed && MathF.Abs(ForwardSpeed) < 0.3f ? brakeHeldStill + dt : 0f;
+        if (brakeHeldStill >= ReverseAfterStop)
+            reverseArmed = true;
         if (Gear >= 0 && brakePressed && reverseArmed && throttle < 0.05f && ForwardSpeed < 0.8f)
             Gear = -1;
         else if (Gear < 0 && throttle > 0.1f && ForwardSpeed > -0.8f)

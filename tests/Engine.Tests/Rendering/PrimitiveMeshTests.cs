@@ -5,13 +5,22 @@ namespace DepotRun.Engine.Tests.Rendering;
 
 public sealed class PrimitiveMeshTests
 {
-    public static TheoryData<Primitive> Shapes() => [.. Enum.GetValues<Primitive>()];
+    public static TheoryData<Primitive, int> ShapesAtEveryLevel()
+    {
+        var data = new TheoryData<Primitive, int>();
+        foreach (var shape in Enum.GetValues<Primitive>())
+        {
+            for (var level = 0; level < ShapeDetail.Levels; level++)
+                data.Add(shape, level);
+        }
+        return data;
+    }
 
     [Theory]
-    [MemberData(nameof(Shapes))]
-    public void Every_triangle_winds_clockwise_seen_from_outside_and_fits_its_bounding_radius_and_box(Primitive shape)
+    [MemberData(nameof(ShapesAtEveryLevel))]
+    public void Every_triangle_winds_clockwise_seen_from_outside_and_fits_its_bounding_radius_and_box(Primitive shape, int level)
     {
-        var mesh = PrimitiveMesh.Create(shape);
+        var mesh = PrimitiveMesh.Create(shape, level);
         Assert.NotEmpty(mesh.Indices);
         Assert.Equal(0, mesh.Indices.Count % 3);
         for (var t = 0; t < mesh.Indices.Count; t += 3)
@@ -31,6 +40,22 @@ public sealed class PrimitiveMeshTests
         Assert.All(mesh.Positions, p => Assert.Equal(p, Vector3.Clamp(p, mesh.Min, mesh.Max)));
         Assert.Contains(mesh.Positions, p => p.X == mesh.Min.X);
         Assert.Contains(mesh.Positions, p => p.Y == mesh.Max.Y);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShapeDetailTests.RoundShapes), MemberType = typeof(ShapeDetailTests))]
+    public void A_round_shape_has_fewer_triangles_at_each_coarser_level_and_keeps_its_size(Primitive shape)
+    {
+        var levels = Enumerable.Range(0, ShapeDetail.Levels).Select(level => PrimitiveMesh.Create(shape, level)).ToList();
+        Assert.Equal(PrimitiveMesh.Create(shape).Indices, levels[0].Indices);
+        for (var level = 1; level < levels.Count; level++)
+        {
+            Assert.True(levels[level].Indices.Count < levels[level - 1].Indices.Count, $"{shape} level {level}");
+            // Its top and bottom, and its widest point along x, stay where they are.
+            Assert.Equal(levels[0].Max.Y, levels[level].Max.Y, 5);
+            Assert.Equal(levels[0].Min.Y, levels[level].Min.Y, 5);
+            Assert.Equal(levels[0].Max.X, levels[level].Max.X, 5);
+        }
     }
 
     [Theory]

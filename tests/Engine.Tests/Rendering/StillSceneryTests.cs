@@ -130,6 +130,9 @@ public sealed class StillSceneryTests
         var near = scenery.Cells[0];
         Assert.Equal(new Vector3(1.5f, -0.5f, 1.5f), near.Min);
         Assert.Equal(new Vector3(20.5f, 0.5f, 10.5f), near.Max);
+        // Each shape keeps its own box, for culling the shapes of a cell one by one.
+        Assert.Equal((new Vector3(1.5f, -0.5f, 1.5f), new Vector3(2.5f, 0.5f, 2.5f)), near.Bounds(0));
+        Assert.Equal((new Vector3(19.5f, -0.5f, 9.5f), new Vector3(20.5f, 0.5f, 10.5f)), near.Bounds(1));
     }
 
     [Fact]

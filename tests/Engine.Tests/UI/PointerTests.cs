@@ -177,29 +177,50 @@ public sealed class PointerTests
         Assert.Equal(0f, slider.Value);
     }
 
-    [Fact]
-    public void Esc_presses_the_top_most_cancel_button_that_nothing_covers()
+    [Theory]
+    [InlineData(Key.Escape, false)]
+    [InlineData(Key.Enter, true)]
+    public void Esc_and_Enter_press_the_top_most_cancel_or_submit_button_that_nothing_covers(Key key, bool submit)
     {
         using var ui = new UiFixture();
         var clicks = new List<string>();
-        ui.AddButton(ui.Canvas, "Back", new(-500, 300), Size, clicks).Cancel = true;
+        // Marks a button as one the key presses, or (ofTheKey false) as one of the other kind.
+        void Mark(Button b, bool ofTheKey)
+        {
+            b.Submit = ofTheKey == submit;
+            b.Cancel = ofTheKey != submit;
+        }
+        Mark(ui.AddButton(ui.Canvas, "Back", new(-500, 300), Size, clicks), true);
         ui.AddButton(ui.Canvas, "Play", Vector2.Zero, Size, clicks);
         var notice = ui.Widget(ui.Canvas, "Notice", Vector2.Zero, new(1280, 720));
         notice.AddComponent<Image>();
-        ui.AddButton(notice, "Close", new(100, 100), Size, clicks).Cancel = true;
+        Mark(ui.AddButton(notice, "Close", new(100, 100), Size, clicks), true);
+        Mark(ui.AddButton(notice, "Other", new(-100, 100), Size, clicks), false);
 
-        void Escape()
+        void Press()
         {
-            ui.Input.KeyDown(Key.Escape);
+            ui.Input.KeyDown(key);
             ui.Host.Frame();
-            ui.Input.KeyUp(Key.Escape);
+            ui.Input.KeyUp(key);
             ui.Host.Frame();
         }
 
-        Escape();
+        Press();
         notice.SetActive(false);
-        Escape();
+        Press();
         Assert.Equal(["Close", "Back"], clicks);
+    }
+
+    [Fact]
+    public void Alt_and_Enter_together_press_nothing()
+    {
+        using var ui = new UiFixture();
+        var clicks = new List<string>();
+        ui.AddButton(ui.Canvas, "Start", Vector2.Zero, Size, clicks).Submit = true;
+        ui.Input.KeyDown(Key.LeftAlt);
+        ui.Input.KeyDown(Key.Enter);
+        ui.Host.Frame();
+        Assert.Empty(clicks);
     }
 
     [Fact]

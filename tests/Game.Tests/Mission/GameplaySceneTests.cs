@@ -140,13 +140,76 @@ public sealed class GameplaySceneTests
         Assert.Contains(run.Host.Runtime.Gui.Commands, c => c.Kind == GuiCommandKind.Label && c.Text!.EndsWith(" fps)", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, -1f)] // the bay ahead: the arrow points up the screen
+    [InlineData(180f, 0f, 1f)] // behind: down the screen, never up as if it were ahead
+    [InlineData(90f, -1f, 0f)] // facing east, the bay to the north is on the left
+    [InlineData(-90f, 1f, 0f)]
+    public void The_guidance_arrow_points_on_screen_the_way_the_bay_lies(float yaw, float screenX, float screenY)
+    {
+        using var run = new GameplayRun(1);
+        var car = run.Drive();
+        // Mission 1's bay is 42 m north of here.
+        car.Transform.Position = new Vector3(3f, 0.3f, -100f);
+        car.Transform.Rotation = MathX.FromEuler(0f, yaw, 0f);
+        // Long enough for the chase view, which swings round slowly at a standstill, to come in behind.
+        run.Host.Advance(5f);
+        var model = run.Host.Scene.FindWithTag(Tags.Arrow)!.Transform.Find("Outline")!;
+        var camera = run.Host.Find("Main Camera").GetComponent<Camera>()!;
+        Vector2 OnScreen(Vector3 p) => ScreenProjection.Through(camera, run.Host.Runtime.ScreenWidth, run.Host.Runtime.ScreenHeight).Point(p)!.Value;
+        var way = OnScreen(model.Position + model.Forward) - OnScreen(model.Position - model.Forward);
+        Assert.True(Vector2.Dot(Vector2.Normalize(way), new Vector2(screenX, screenY)) > 0.7f, $"facing {yaw}, the arrow points {way} on screen");
+    }
+
+    [Fact]
+    public void The_map_closes_in_on_the_bay_as_the_vehicle_nears_it_and_draws_the_bay_and_the_roads_around()
+    {
+        using var run = new GameplayRun(2);
+        var car = run.Drive();
+        var map = run.Host.Find("Canvas/HUD/Map").GetComponent<Kits.Guidance.MiniMap>()!;
+        var area = run.Host.Find("Canvas/HUD/Map").GetComponent<RectTransform>()!.ScreenRect;
+        // The quads the map drew in the last GUI pass.
+        List<GuiCommand> Drawn() => [.. run.Host.Runtime.Gui.Commands.Where(c => c.Kind == GuiCommandKind.Quad && area.Contains(c.Corners.A))];
+        static bool Orange(GuiCommand c) => c.Color.R > 0.9f && c.Color.B < 0.2f;
+        static bool Road(GuiCommand c) => c.Color.B > 0.85f && c.Color.A < 0.99f;
+        Assert.True(map.ShownRange > 100f, $"at the start, 100 m from the bay, the map shows {map.ShownRange:0} m");
+        var far = Drawn();
+
+        // Just past the service garage's bay, at its door: the road's near edge 18 m behind, its middle 24 m.
+        car.Transform.Position = new Vector3(34f, 0.3f, 24f);
+        car.Transform.Rotation = MathX.FromEuler(0f, 30f, 0f);
+        run.Host.Advance(2f);
+        Assert.InRange(map.ShownRange, map.CloseRange, map.CloseRange + 2f);
+        var near = Drawn();
+        // Far off the bay is a small mark; near, the bay's own rectangle (7 m by 12 m at about 3 pixels a metre), with roads still round it.
+        Assert.True(far.Single(Orange).Corners.Bounds.Height < 20f);
+        var bay = near.Single(Orange).Corners.Bounds;
+        Assert.True(bay.Width > 15f && bay.Height > 30f, $"the bay is drawn {bay}");
+        Assert.Contains(near, Road);
+    }
+
+    [Fact]
+    public void At_a_standstill_the_chase_view_comes_round_behind_a_turned_vehicle_slowly()
+    {
+        using var run = new GameplayRun(1);
+        var car = run.Drive();
+        run.Host.Advance(1f);
+        var camera = run.Host.Find("Main Camera").Transform;
+        float ViewYaw() => MathF.Atan2(camera.Forward.X, camera.Forward.Z) * MathX.Rad2Deg;
+        var before = ViewYaw();
+        // As if the vehicle had been turned on the spot a quarter of the way round.
+        car.Transform.Rotation = car.Transform.Rotation * MathX.FromEuler(0f, 90f, 0f);
+        run.Host.Advance(0.5f);
+        Assert.InRange(MathF.Abs(ViewYaw() - before), 5f, 40f);
+        run.Host.Advance(6f);
+        Assert.InRange(MathF.Abs(ViewYaw() - before), 87f, 93f);
+    }
+
     [Fact]
     public void Backing_into_a_wall_pulls_the_chase_camera_in_instead_of_through_the_building()
     {
         using var run = new GameplayRun(1);
-        run.Panels.Startmission();
-        run.Host.RunFrames(2);
-        var car = CarController.PlayerVehicle(run.Host.Scene)!;
+        var car = run.Drive();
         // The office block west of the avenue has its face at x = -84; the truck stands just east of it, facing away.
         var office = run.Host.Scene.AllObjects().First(o => o.Name == "Office" && MathF.Abs(o.Transform.Position.Z + 60f) < 1f);
         car.Transform.Position = new Vector3(-80f, 0.3f, -60f);
@@ -161,13 +224,84 @@ public sealed class GameplaySceneTests
         Assert.True(eye.X > -84f && eye.X < car.Transform.Position.X, $"camera at {eye}");
     }
 
+    [Theory]
+    [InlineData(16f, -60f, -90f)] // at the depot's west fence
+    [InlineData(40f, -90f, 180f)] // at its south fence
+    [InlineData(33.5f, -85f, 0f)] // at the end of the loading dock
+    public void The_depot_s_fences_and_dock_hold_a_vehicle_driven_at_them(float x, float z, float yaw)
+    {
+        using var run = new GameplayRun(1);
+        var car = run.Drive();
+        car.Transform.Position = new Vector3(x, 0.3f, z);
+        car.Transform.Rotation = MathX.FromEuler(0f, yaw, 0f);
+        var start = car.Transform.Position;
+        run.Host.Runtime.Input.KeyDown(Key.W);
+        run.Host.Advance(4f);
+        // Free, the pickup would be 30 m on by now; against the fence it has gone no more than the few metres to it.
+        var moved = Vector3.Distance(start with { Y = 0f }, car.Transform.Position with { Y = 0f });
+        Assert.True(moved < 8f, $"the pickup went {moved:0.0} m from {start} to {car.Transform.Position}");
+    }
+
+    [Fact]
+    public void No_lamp_post_stands_on_a_road_nor_a_tree_in_the_depot_yard()
+    {
+        using var run = new GameplayRun(1);
+        var roads = run.Host.Find("Canvas/HUD/Map").GetComponent<Kits.Guidance.MiniMap>()!.Roads;
+        List<Vector2> Standing(string name) =>
+            [.. run.Host.Scene.AllObjects().Where(o => o.Name == name).Select(o => new Vector2(o.Transform.Position.X, o.Transform.Position.Z))];
+        var lamps = Standing("Lamp post");
+        Assert.NotEmpty(lamps);
+        foreach (var p in lamps)
+            Assert.DoesNotContain(roads, r => MathF.Abs(p.X - r.Centre.X) < r.Size.X / 2f && MathF.Abs(p.Y - r.Centre.Y) < r.Size.Y / 2f);
+        // The yard inside the depot's fences, where the trucks of missions 2 and 4 turn.
+        Assert.DoesNotContain(Standing("Tree"), p => p.X is > 10f and < 60f && p.Y is > -96f and < -22f);
+    }
+
+    [Fact]
+    public void Every_bay_is_painted_where_its_zone_is_and_on_top_of_the_floor_under_it()
+    {
+        using var run = new GameplayRun(1);
+        var objects = run.Host.Scene.AllObjects().ToList();
+        var pads = objects.Where(o => o.Name == "Pad" && o.Transform.Parent?.SceneObject.Name == "Parking marking").ToList();
+        Assert.NotEmpty(pads);
+        // Every box of the town and the missions that is no bay paint, as world boxes.
+        var boxes = objects
+            .Where(o => o.GetComponent<MeshRenderer>() is { Shape: Primitive.Box } && o.Transform.Parent?.SceneObject.Name != "Parking marking")
+            .Select(o => (o, Min: o.Transform.TransformPoint(new Vector3(-0.5f)), Max: o.Transform.TransformPoint(new Vector3(0.5f))))
+            .Select(b => (b.o, Min: Vector3.Min(b.Min, b.Max), Max: Vector3.Max(b.Min, b.Max)))
+            .ToList();
+        foreach (var pad in pads)
+        {
+            var p = pad.Transform.Position;
+            var top = p.Y + pad.Transform.LossyScale.Y / 2f;
+            // A floor is what covers the bay's middle with its top above the paint but within a step of the ground.
+            var cover = boxes.FirstOrDefault(b => b.Min.X < p.X && p.X < b.Max.X && b.Min.Z < p.Z && p.Z < b.Max.Z && b.Max.Y > top && b.Max.Y < 0.6f);
+            Assert.True(cover.o is null, $"{pad.Transform.Parent!.SceneObject.Path} is painted under {cover.o?.Path}");
+        }
+        foreach (var zone in run.Host.Scene.FindAll<DestinationZone>(includeInactive: true).Where(z => z is not levelplane))
+        {
+            var c = zone.Transform.TransformPoint(zone.GetComponent<BoxCollider>()!.Center);
+            Assert.Contains(pads, pad => Vector2.Distance(new(pad.Transform.Position.X, pad.Transform.Position.Z), new(c.X, c.Z)) < 0.5f);
+        }
+    }
+
+    [Fact]
+    public void The_pickup_loaded_onto_the_car_carrier_rides_under_its_upper_deck()
+    {
+        using var run = new GameplayRun(4);
+        var zone = run.Host.Scene.FindAll<CarDetection>(includeInactive: true).Single(z => z.SceneObject.Path.StartsWith("Missions/Mission 4/", StringComparison.Ordinal));
+        var deck = zone.truck!.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Single(m => m.SceneObject.Name == "Upper deck").Transform;
+        var underDeck = deck.Position.Y - deck.LossyScale.Y / 2f;
+        var top = zone.dummyvehicle.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Max(m => Enumerable.Range(0, 8).Max(i => m.Transform.TransformPoint(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f)).Y));
+        Assert.True(top < underDeck, $"the pickup's roof at {top:0.00} m reaches the upper deck at {underDeck:0.00} m");
+    }
+
     [Fact]
     public void Driving_into_a_barrel_knocks_it_over_and_the_failure_panel_says_so()
     {
         using var run = new GameplayRun(3);
-        run.Panels.Startmission();
-        run.Host.RunFrames(2);
-        var car = CarController.PlayerVehicle(run.Host.Scene)!;
+        var car = run.Drive();
         var barrel = run.Host.Find("Missions/Mission 3/Leg 1/Hazard barrel");
         var impact = barrel.GetComponent<HazardImpact>()!;
         // Put the tow truck 12 m short of the barrel, pointing at it, and drive on.

@@ -2,6 +2,7 @@ using DepotRun.Engine;
 using DepotRun.Game.mission;
 using DepotRun.Game.state;
 using DepotRun.Kits;
+using DepotRun.Kits.Vehicles;
 
 namespace DepotRun.Game.Tests.Playthrough;
 
@@ -22,6 +23,14 @@ internal sealed class GameplayRun : IDisposable
     public HeadlessHost Host { get; }
 
     public mygamemanager Panels => Host.Find("GameManager").GetComponent<mygamemanager>()!;
+
+    /// <summary>Starts play as the start button does, lets two frames pass, and gives the vehicle the player drives.</summary>
+    public CarController Drive()
+    {
+        Panels.Startmission();
+        Host.RunFrames(2);
+        return CarController.PlayerVehicle(Host.Scene)!;
+    }
 
     public bool Succeeded => Host.Find("Canvas/Success panel").ActiveInHierarchy;
 

@@ -20,8 +20,7 @@ public sealed class VehicleTests
         Assert.True(car.Transform.Position.Z > 15f);
         Assert.True(MathF.Abs(car.Transform.Position.X) < 1.5f, $"{vehicle} wandered to x {car.Transform.Position.X:0.00}");
         g.Driving = _ => new VehicleInput { Brake = 1f };
-        g.Host.Advance(5f);
-        Assert.True(car.Body!.Velocity.Length() < 0.5f, $"{vehicle} still at {car.Body.Velocity.Length():0.00} m/s");
+        Assert.True(g.Host.RunUntil(() => car.Body!.Velocity.Length() < 0.5f, 5f), $"{vehicle} still at {car.Body!.Velocity.Length():0.00} m/s");
     }
 
     [Theory]
@@ -82,17 +81,20 @@ public sealed class VehicleTests
     }
 
     [Fact]
-    public void A_brake_held_from_speed_stops_the_vehicle_and_holds_it_there()
+    public void A_brake_held_from_speed_stops_the_vehicle_holds_it_a_moment_then_backs_it_away()
     {
         using var g = ProvingGround.Open("pickup");
         g.Driving = _ => new VehicleInput { Throttle = 1f };
         g.Host.RunUntil(() => g.Car.SpeedKmh > 20f, 10f);
         g.Driving = _ => new VehicleInput { Brake = 1f };
-        g.Host.Advance(3f);
+        Assert.True(g.Host.RunUntil(() => MathF.Abs(g.Car.ForwardSpeed) < 0.05f, 5f), "the brake did not stop the pickup");
         var stopped = g.Car.Transform.Position;
-        g.Host.Advance(3f);
-        Assert.True(Vector3.Distance(stopped, g.Car.Transform.Position) < 0.01f);
+        // A stop is a stop: the pedal held on keeps the vehicle where it stopped for a moment.
+        g.Host.AdvanceGame(CarController.ReverseAfterStop - 0.2f);
+        Assert.True(Vector3.Distance(stopped, g.Car.Transform.Position) < 0.02f);
         Assert.NotEqual(-1, g.Car.Gear);
+        Assert.True(g.Host.RunUntil(() => g.Car.ForwardSpeed < -0.5f, 1.5f), "holding the brake at a standstill never backed away");
+        Assert.Equal(-1, g.Car.Gear);
     }
 
     [Fact]
@@ -162,8 +164,8 @@ public sealed class VehicleTests
         var data = new TheoryData<string, string>();
         foreach (var vehicle in ProvingGround.Garage)
             data.Add(vehicle, "no pedal");
-        data.Add("pickup", "brake held from speed");
-        data.Add("carrier", "brake held from speed");
+        data.Add("pickup", "braked from speed to a stop");
+        data.Add("carrier", "braked from speed to a stop");
         data.Add("pickup", "handbrake");
         data.Add("van", "controller disabled");
         return data;
@@ -177,10 +179,11 @@ public sealed class VehicleTests
         var car = g.Car;
         switch (how)
         {
-            case "brake held from speed":
+            case "braked from speed to a stop":
                 g.Driving = _ => new VehicleInput { Throttle = 1f };
                 g.Host.RunUntil(() => car.SpeedKmh > 25f, 10f);
-                g.Driving = _ => new VehicleInput { Brake = 1f };
+                // The pedal comes up once the vehicle stands, as a driver's foot does.
+                g.Driving = c => new VehicleInput { Brake = c.ForwardSpeed > 0.05f ? 1f : 0f };
                 break;
             case "handbrake":
                 g.Driving = _ => new VehicleInput { Handbrake = true };
