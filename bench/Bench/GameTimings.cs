@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using DepotRun.Engine;
-using DepotRun.Game.frontend;
 using DepotRun.Game.mission;
 using DepotRun.Game.state;
 using DepotRun.Kits;
@@ -106,9 +105,6 @@ public static class GameTimings
 
     private static HeadlessHost NewHost()
     {
-        levelmanager.instance = null;
-        TimeController.starttimer = false;
-        MainMenu.gameplayback = false;
         var host = new HeadlessHost(new RuntimeOptions { Content = ContentRoot.Find() });
         GameComposition.Install(host.Runtime);
         return host;

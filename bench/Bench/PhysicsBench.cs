@@ -15,7 +15,7 @@ namespace DepotRun.Bench;
 public class PhysicsBench
 {
     private HeadlessHost host = null!;
-    private IPhysicsWorld world = null!;
+    private JitterWorld world = null!;
     private Rigidbody firstCrate = null!;
 
     [Params(true, false)]

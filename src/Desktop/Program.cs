@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using DepotRun.Desktop.Audio;
 using DepotRun.Desktop.Window;
 using DepotRun.Engine;
@@ -7,6 +8,9 @@ namespace DepotRun.Desktop;
 
 public static class Program
 {
+    /// <summary>The debug log's last line when the system asked the game to end.</summary>
+    public const string SystemEndLine = "depotrun: the window closed at the system's request (SIGTERM)";
+
     public static int Main(string[] args)
     {
         // Whatever stops the start, the player gets one line and an exit code, never a stack trace;
@@ -76,7 +80,22 @@ public static class Program
             }));
             setup.Install(runtime);
             GameSession.LoadFirstScene(runtime, cmd, setup);
-            return new WindowHost(runtime, options).Run();
+            // A desktop logging out (or kill) sends SIGTERM. Left to the runtime's default it ends
+            // the process on the spot; instead the game quits as when the player confirms it: the
+            // window closes after this frame and the session writes the store and closes the log.
+            var signalled = false;
+            using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+            {
+                signal.Cancel = true;
+                signalled = true;
+                runtime.RequestQuit();
+            }))
+            {
+                var code = new WindowHost(runtime, options).Run();
+                if (signalled)
+                    session.Log.Write(SystemEndLine);
+                return code;
+            }
         }
         finally
         {

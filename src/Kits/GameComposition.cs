@@ -23,9 +23,13 @@ public static class GameComposition
     public static IReadOnlyList<Assembly> Assemblies { get; } =
         [typeof(Runtime).Assembly, typeof(levelmanager).Assembly, typeof(GameComposition).Assembly];
 
-    /// <summary>Installs the content, the kits and the services on a new runtime.</summary>
+    /// <summary>
+    /// Installs the content, the kits and the services on a new runtime, which starts from a fresh
+    /// launch's process-wide state.
+    /// </summary>
     public static SceneFileLoader Install(Runtime runtime, GameOptions? options = null)
     {
+        ProcessState.Reset();
         var loader = GameContent.Install(runtime, runtime.Content ?? ContentRoot.Find(), [.. Assemblies]);
         // The stored graphics quality is in force before the first frame, so the window opens with
         // the anti-aliasing it asks for; the settings panel applies a new level when it is picked.

@@ -94,9 +94,9 @@ public static class Program
         }
     }
 
-    private static int SameColour(IReadOnlyList<string> args)
+    private static int SameColour(string[] args)
     {
-        if (args.Count < 4 || !TryInts(args[1], ',', 2, out var at))
+        if (args.Length < 4 || !TryInts(args[1], ',', 2, out var at))
         {
             Console.Error.WriteLine(Usage);
             return 2;

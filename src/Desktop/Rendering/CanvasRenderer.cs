@@ -201,7 +201,7 @@ internal sealed class CanvasRenderer
         /// <summary>What the node draws, or null when it draws nothing.</summary>
         public static Widget? Of(UiNode node)
         {
-            var obj = node.Object;
+            var obj = node.SceneObject;
             ImageLook? image = null;
             SliderLook? slider = null;
             TextLook? text = null;

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace DepotRun.Engine;
 
 /// <summary>A sound being played; the source adjusts it while it plays.</summary>
@@ -9,6 +11,7 @@ public interface IVoice
 
     void SetPitch(float pitch);
 
+    [SuppressMessage("Naming", "CA1716:Identifiers should not match keywords", Justification = "Sources stop and loop in the platform's own words; the engine is used from C# only.")]
     void Stop();
 }
 
@@ -19,6 +22,7 @@ public interface IAudioDevice
     bool Available { get; }
 
     /// <summary>Starts a clip. Looping voices play until stopped.</summary>
+    [SuppressMessage("Naming", "CA1716:Identifiers should not match keywords", Justification = "Sources stop and loop in the platform's own words; the engine is used from C# only.")]
     IVoice Play(AudioClip clip, float volume, float pitch, bool loop);
 
     /// <summary>Advances the device once per frame (streams, finished voices).</summary>

@@ -12,7 +12,7 @@ namespace DepotRun.Engine;
 internal readonly struct JsonPath
 {
     /// <summary>The file's top level (an empty path).</summary>
-    public static readonly JsonPath Root = default;
+    public static readonly JsonPath Root;
 
     private readonly Step? before;
     private readonly string? key;

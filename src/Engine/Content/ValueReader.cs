@@ -248,7 +248,7 @@ internal sealed class ValueReader(FileCompiler file)
         return new ConstantValue(value);
     }
 
-    private ValuePlan? TemplateRef(string path, JsonPath at) =>
+    private ConstantValue? TemplateRef(string path, JsonPath at) =>
         file.Loader.TemplateForReference(path, file, at) is { } t ? new ConstantValue(t.Template) : null;
 
     private ValuePlan? Clip(string name, JsonPath path)
@@ -280,7 +280,7 @@ internal sealed class ValueReader(FileCompiler file)
         return new ConstantValue(texture);
     }
 
-    private ValuePlan? ComponentRef(Type type, JsonElement e, JsonPath path)
+    private ComponentRef? ComponentRef(Type type, JsonElement e, JsonPath path)
     {
         if (file.ObjectById(e, path, type) is not { } target)
             return null;

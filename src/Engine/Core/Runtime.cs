@@ -42,6 +42,7 @@ public sealed class Runtime
     private double physicsAccumulator;
     private readonly NoCollections loads = new();
     private PendingLoad? pendingLoad;
+    private volatile bool quitRequested;
 
     public Runtime(RuntimeOptions options)
     {
@@ -100,13 +101,16 @@ public sealed class Runtime
     /// <summary>Makes a physics world for each loaded scene.</summary>
     public Func<Scene, IPhysicsWorld> PhysicsFactory { get; set; }
 
-    /// <summary>Set by the game's quit confirmation; the host closes after this frame.</summary>
-    public bool QuitRequested { get; private set; }
+    /// <summary>Set by the game's quit confirmation or the system's request to end; the host closes after this frame.</summary>
+    public bool QuitRequested => quitRequested;
 
-    /// <summary>The player confirmed quitting: the host closes after this frame.</summary>
+    /// <summary>
+    /// The player confirmed quitting, or the system asks the game to end: the host closes after
+    /// this frame. Safe to call from any thread (a signal arrives on its own).
+    /// </summary>
     public void RequestQuit()
     {
-        QuitRequested = true;
+        quitRequested = true;
         Services.Quit();
     }
 
@@ -118,6 +122,20 @@ public sealed class Runtime
 
     /// <summary>A service registered by the host, or null.</summary>
     public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>
+    /// The service of this type, made and registered on first use: state that one runtime keeps
+    /// across its scene loads (the live vehicles, a developer read-out's switch), and a second
+    /// runtime in the same process starts without.
+    /// </summary>
+    public T GetOrRegister<T>() where T : class, new()
+    {
+        if (Get<T>() is { } service)
+            return service;
+        var made = new T();
+        Register(made);
+        return made;
+    }
 
     /// <summary>Adds a system updated every frame after the frame ticks (once; a second add does nothing).</summary>
     public void AddSystem(IFrameSystem system)

@@ -42,7 +42,7 @@ public sealed class ScriptRunner
     /// <summary>
     /// Adds a verb of one word ("autodrive") or two ("expect sound"); a two-word verb wins over a
     /// one-word verb with the same first word. The action reads its arguments from the step and
-    /// fails the line by throwing <see cref="ScriptFailure"/>.
+    /// fails the line by throwing <see cref="ScriptFailureException"/>.
     /// </summary>
     /// <param name="verb">the verb's word or words.</param>
     /// <param name="usage">the form of its arguments, for messages ("SCENE", "PATH true|false").</param>
@@ -105,7 +105,7 @@ public sealed class ScriptRunner
             verb.Run(new ScriptStep(this, words.Skip(skip).ToList()) { Usage = $"{key} {verb.Usage}".TrimEnd() });
             return null;
         }
-        catch (ScriptFailure e)
+        catch (ScriptFailureException e)
         {
             return e.Message;
         }
@@ -139,7 +139,7 @@ public sealed class ScriptRunner
                 while (true)
                 {
                     if (i >= line.Length)
-                        throw new ScriptFailure("a quoted word has no closing quote");
+                        throw new ScriptFailureException("a quoted word has no closing quote");
                     var c = line[i++];
                     if (c == '"')
                         break;
@@ -148,7 +148,7 @@ public sealed class ScriptRunner
                     word.Append(c);
                 }
                 if (i < line.Length && !char.IsWhiteSpace(line[i]))
-                    throw new ScriptFailure("a quoted word must be followed by a space");
+                    throw new ScriptFailureException("a quoted word must be followed by a space");
             }
             else
             {

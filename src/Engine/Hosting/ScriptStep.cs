@@ -3,7 +3,7 @@ using System.Globalization;
 namespace DepotRun.Engine;
 
 /// <summary>A script line that failed; the runner reports it with its line number.</summary>
-public sealed class ScriptFailure(string message) : Exception(message);
+public sealed class ScriptFailureException(string message) : Exception(message);
 
 /// <summary>What a script verb works with: the host, its arguments and the place to print to.</summary>
 public sealed class ScriptStep
@@ -36,43 +36,43 @@ public sealed class ScriptStep
     public void ExpectArgs(int min, int max)
     {
         if (Args.Count < min || Args.Count > max)
-            throw new ScriptFailure($"expected {Usage}");
+            throw new ScriptFailureException($"expected {Usage}");
     }
 
     /// <summary>Argument <paramref name="index"/> (from 0), or a failure naming it as missing.</summary>
     public string Arg(int index) =>
-        index < Args.Count ? Args[index] : throw new ScriptFailure($"argument {index + 1} is missing");
+        index < Args.Count ? Args[index] : throw new ScriptFailureException($"argument {index + 1} is missing");
 
     /// <summary>Argument <paramref name="index"/> read as a whole number, or a failure quoting it.</summary>
-    public int Int(int index)
+    public int IntArg(int index)
     {
         var text = Arg(index);
         return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
             ? n
-            : throw new ScriptFailure($"\"{text}\" is not a whole number");
+            : throw new ScriptFailureException($"\"{text}\" is not a whole number");
     }
 
     /// <summary>Argument <paramref name="index"/> read as a finite number ("0.5", "3"), or a failure quoting it.</summary>
-    public float Float(int index)
+    public float FloatArg(int index)
     {
         var text = Arg(index);
         return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)
             ? f
-            : throw new ScriptFailure($"\"{text}\" is not a number");
+            : throw new ScriptFailureException($"\"{text}\" is not a number");
     }
 
     /// <summary>Argument <paramref name="index"/> as true or false, or a failure quoting it.</summary>
-    public bool Bool(int index) => Arg(index) switch
+    public bool BoolArg(int index) => Arg(index) switch
     {
         "true" => true,
         "false" => false,
-        var other => throw new ScriptFailure($"expected true or false, found \"{other}\""),
+        var other => throw new ScriptFailureException($"expected true or false, found \"{other}\""),
     };
 
     /// <summary>The object at the path given by argument <paramref name="index"/>.</summary>
-    public SceneObject Object(int index)
+    public SceneObject ObjectArg(int index)
     {
         var path = Arg(index);
-        return Runtime.Scene.FindPath(path) ?? throw new ScriptFailure($"no object at \"{path}\" in scene \"{Runtime.Scene.Name}\"");
+        return Runtime.Scene.FindPath(path) ?? throw new ScriptFailureException($"no object at \"{path}\" in scene \"{Runtime.Scene.Name}\"");
     }
 }

@@ -11,20 +11,20 @@ internal static class ScriptVerbs
         r.AddVerb("frames", "N", s =>
         {
             s.ExpectArgs(1, 1);
-            s.Host.RunFrames(NonNegative(s.Int(0)));
+            s.Host.RunFrames(NonNegative(s.IntArg(0)));
         });
         r.AddVerb("wait", "SECONDS", Wait);
         r.AddVerb("click", "PATH", s =>
         {
             s.ExpectArgs(1, 1);
-            s.Object(0);
+            s.ObjectArg(0);
             s.Host.Press(s.Arg(0));
         });
         r.AddVerb("slide", "PATH VALUE", s =>
         {
             s.ExpectArgs(2, 2);
-            var value = s.Float(1);
-            s.Object(0);
+            var value = s.FloatArg(1);
+            s.ObjectArg(0);
             s.Host.Slide(s.Arg(0), value);
         });
         r.AddVerb("key", "down|up KEY", KeyChange);
@@ -32,17 +32,17 @@ internal static class ScriptVerbs
         r.AddVerb("expect active", "PATH true|false", s =>
         {
             s.ExpectArgs(2, 2);
-            var expected = s.Bool(1);
-            var actual = s.Object(0).ActiveInHierarchy;
+            var expected = s.BoolArg(1);
+            var actual = s.ObjectArg(0).ActiveInHierarchy;
             if (actual != expected)
-                throw new ScriptFailure($"\"{s.Arg(0)}\" is {(actual ? "active" : "not active")}");
+                throw new ScriptFailureException($"\"{s.Arg(0)}\" is {(actual ? "active" : "not active")}");
         });
         r.AddVerb("expect text", "PATH \"TEXT\"", s =>
         {
             s.ExpectArgs(2, 2);
-            var text = s.Object(0).GetComponent<Text>() ?? throw new ScriptFailure($"\"{s.Arg(0)}\" has no Text");
+            var text = s.ObjectArg(0).GetComponent<Text>() ?? throw new ScriptFailureException($"\"{s.Arg(0)}\" has no Text");
             if (text.Value != s.Arg(1))
-                throw new ScriptFailure($"expected \"{s.Arg(1)}\", found \"{text.Value}\"");
+                throw new ScriptFailureException($"expected \"{s.Arg(1)}\", found \"{text.Value}\"");
         });
         r.AddVerb("set pref", "KEY VALUE", SetPref);
         r.AddVerb("expect pref", "KEY VALUE|absent", ExpectPref);
@@ -50,12 +50,12 @@ internal static class ScriptVerbs
         {
             s.ExpectArgs(1, 1);
             if (!s.Runtime.Log.Contains(s.Arg(0), s.Runner.LogStart))
-                throw new ScriptFailure($"no debug-log line since the script started contains \"{s.Arg(0)}\"");
+                throw new ScriptFailureException($"no debug-log line since the script started contains \"{s.Arg(0)}\"");
         });
         r.AddVerb("dump", "prefs|log|tree", Dump);
     }
 
-    private static int NonNegative(int n) => n >= 0 ? n : throw new ScriptFailure($"expected 0 or more, found {n}");
+    private static int NonNegative(int n) => n >= 0 ? n : throw new ScriptFailureException($"expected 0 or more, found {n}");
 
     private static void Load(ScriptStep s)
     {
@@ -68,25 +68,25 @@ internal static class ScriptVerbs
     private static void Wait(ScriptStep s)
     {
         s.ExpectArgs(1, 1);
-        var seconds = s.Float(0);
+        var seconds = s.FloatArg(0);
         if (seconds < 0f)
-            throw new ScriptFailure($"expected 0 seconds or more, found {seconds}");
+            throw new ScriptFailureException($"expected 0 seconds or more, found {seconds}");
         var time = s.Runtime.Time;
         var target = time.Now + seconds - 1e-6;
         if (!s.Host.AdvanceGame(seconds))
-            throw new ScriptFailure($"game time stood still (time scale {time.Scale.ToString(CultureInfo.InvariantCulture)}); {(target - time.Now).ToString("0.##", CultureInfo.InvariantCulture)} s were still to wait");
+            throw new ScriptFailureException($"game time stood still (time scale {time.Scale.ToString(CultureInfo.InvariantCulture)}); {(target - time.Now).ToString("0.##", CultureInfo.InvariantCulture)} s were still to wait");
     }
 
     private static void KeyChange(ScriptStep s)
     {
         s.ExpectArgs(2, 2);
         if (!Enum.TryParse<Key>(s.Arg(1), ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key))
-            throw new ScriptFailure($"unknown key \"{s.Arg(1)}\"");
+            throw new ScriptFailureException($"unknown key \"{s.Arg(1)}\"");
         switch (s.Arg(0))
         {
             case "down": s.Runtime.Input.KeyDown(key); break;
             case "up": s.Runtime.Input.KeyUp(key); break;
-            default: throw new ScriptFailure($"expected down or up, found \"{s.Arg(0)}\"");
+            default: throw new ScriptFailureException($"expected down or up, found \"{s.Arg(0)}\"");
         }
     }
 
@@ -94,17 +94,17 @@ internal static class ScriptVerbs
     private static void Call(ScriptStep s)
     {
         s.ExpectArgs(2, 3);
-        var obj = s.Object(0);
+        var obj = s.ObjectArg(0);
         var target = s.Arg(1);
         var dot = target.LastIndexOf('.');
         if (dot <= 0 || dot == target.Length - 1)
-            throw new ScriptFailure($"expected COMPONENT.METHOD, found \"{target}\"");
+            throw new ScriptFailureException($"expected COMPONENT.METHOD, found \"{target}\"");
         var (typeName, methodName) = (target[..dot], target[(dot + 1)..]);
         var component = FindComponent(obj, typeName)
-            ?? throw new ScriptFailure($"\"{s.Arg(0)}\" has no component {typeName} (it has {string.Join(", ", obj.Components.Select(c => c.GetType().Name))})");
+            ?? throw new ScriptFailureException($"\"{s.Arg(0)}\" has no component {typeName} (it has {string.Join(", ", obj.Components.Select(c => c.GetType().Name))})");
         var parameters = s.Args.Count == 3 ? 1 : 0;
         var method = TypeMembers.Of(component.GetType()).Bindable(methodName, parameters).FirstOrDefault()
-            ?? throw new ScriptFailure($"{typeName} has no public method {methodName} with {(parameters == 0 ? "no parameter" : "one parameter")}");
+            ?? throw new ScriptFailureException($"{typeName} has no public method {methodName} with {(parameters == 0 ? "no parameter" : "one parameter")}");
         var argument = parameters == 1 ? Convert(s.Arg(2), method.GetParameters()[0].ParameterType) : null;
         new Binding(component, method, argument).Invoke();
     }
@@ -143,9 +143,9 @@ internal static class ScriptVerbs
             _ when type == typeof(bool) => bool.TryParse(text, out var b) ? b : null,
             _ when type == typeof(char) => text.Length == 1 ? text[0] : null,
             _ when type.IsEnum => Enum.TryParse(type, text, ignoreCase: true, out var e) && Enum.IsDefined(type, e!) ? e : null,
-            _ => throw new ScriptFailure($"a script cannot pass a {type.Name}"),
+            _ => throw new ScriptFailureException($"a script cannot pass a {type.Name}"),
         };
-        return value ?? throw new ScriptFailure($"\"{text}\" is not a {type.Name}");
+        return value ?? throw new ScriptFailureException($"\"{text}\" is not a {type.Name}");
     }
 
     private static void SetPref(ScriptStep s)
@@ -153,9 +153,9 @@ internal static class ScriptVerbs
         s.ExpectArgs(2, 2);
         var prefs = s.Runtime.Prefs;
         if (IsIntForm(s.Arg(1)))
-            prefs.SetInt(s.Arg(0), s.Int(1));
+            prefs.SetInt(s.Arg(0), s.IntArg(1));
         else
-            prefs.SetFloat(s.Arg(0), s.Float(1));
+            prefs.SetFloat(s.Arg(0), s.FloatArg(1));
     }
 
     private static void ExpectPref(ScriptStep s)
@@ -166,23 +166,23 @@ internal static class ScriptVerbs
         if (expected == "absent")
         {
             if (prefs.HasKey(key))
-                throw new ScriptFailure($"\"{key}\" holds {Show(prefs, key)}");
+                throw new ScriptFailureException($"\"{key}\" holds {Show(prefs, key)}");
             return;
         }
         if (!prefs.HasKey(key))
-            throw new ScriptFailure($"\"{key}\" is absent");
+            throw new ScriptFailureException($"\"{key}\" is absent");
         if (IsIntForm(expected))
         {
-            var want = s.Int(1);
+            var want = s.IntArg(1);
             if (!prefs.HoldsInt(key) || prefs.GetInt(key, 0) != want)
-                throw new ScriptFailure($"expected the integer {want}, \"{key}\" holds {Show(prefs, key)}");
+                throw new ScriptFailureException($"expected the integer {want}, \"{key}\" holds {Show(prefs, key)}");
         }
         else
         {
-            var want = s.Float(1);
+            var want = s.FloatArg(1);
             var have = prefs.GetFloat(key, float.NaN);
             if (!prefs.HoldsFloat(key) || MathF.Abs(have - want) > 1e-5f * MathF.Max(1f, MathF.Abs(want)))
-                throw new ScriptFailure($"expected the float {FloatForm(want)}, \"{key}\" holds {Show(prefs, key)}");
+                throw new ScriptFailureException($"expected the float {FloatForm(want)}, \"{key}\" holds {Show(prefs, key)}");
         }
     }
 
@@ -222,7 +222,7 @@ internal static class ScriptVerbs
                 }
                 break;
             default:
-                throw new ScriptFailure($"expected prefs, log or tree, found \"{s.Arg(0)}\"");
+                throw new ScriptFailureException($"expected prefs, log or tree, found \"{s.Arg(0)}\"");
         }
     }
 }

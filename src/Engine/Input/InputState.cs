@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace DepotRun.Engine;
@@ -46,6 +47,7 @@ public sealed class InputState
     private readonly HashSet<Key> queuedUp = [];
 
     /// <summary>Pointer position in screen pixels, origin top-left.</summary>
+    [SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "The mouse pointer, not a pointer type.")]
     public Vector2 Pointer { get; set; }
 
     public bool PointerDown { get; private set; }

@@ -1,6 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace DepotRun.Engine;
 
 /// <summary>Ease curves of the tweening library, named as level designers know them.</summary>
+[SuppressMessage("Naming", "CA1712:Do not prefix enum values with type name", Justification = "The names are those the tweening tables of the scenes and the game give as text (\"easeOutElastic\").")]
 public enum Ease
 {
     linear,

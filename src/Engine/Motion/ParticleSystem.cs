@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace DepotRun.Engine;
@@ -94,6 +95,7 @@ public class ParticleSystem : Component
     }
 
     /// <summary>Stops emitting; live particles play out their lives.</summary>
+    [SuppressMessage("Naming", "CA1716:Identifiers should not match keywords", Justification = "Scene bindings and the game name an effect's Stop; the engine is used from C# only.")]
     public virtual void Stop() => IsPlaying = false;
 
     /// <summary>Sends out particles now, playing or not (as many as the buffer has room for).</summary>
@@ -210,10 +212,15 @@ public class ParticleSystem : Component
 /// <summary>One live particle: where it is, how big (metres), its colour now.</summary>
 public struct Particle
 {
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-    public float Size;
-    public Color Color;
+    public Vector3 Position { get; set; }
+
+    public Vector3 Velocity { get; set; }
+
+    public float Age { get; set; }
+
+    public float Lifetime { get; set; }
+
+    public float Size { get; set; }
+
+    public Color Color { get; set; }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace DepotRun.Engine;
@@ -16,6 +17,7 @@ public interface IPhysicsWorld : IDisposable
     void ComponentDestroyed(Component c);
 
     /// <summary>Advances the world by one fixed step and delivers trigger and collision reports.</summary>
+    [SuppressMessage("Naming", "CA1716:Identifiers should not match keywords", Justification = "A physics world steps, in the physics library's own word; the engine is used from C# only.")]
     void Step(float dt);
 
     /// <summary>The nearest hit along a ray, or null. Layers outside <paramref name="layerMask"/> and the ignored body are skipped, and so are trigger volumes.</summary>

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace DepotRun.Engine;
 
 /// <summary>One object of a canvas in draw order, with the screen rectangle it was laid out in.</summary>
-public readonly record struct UiNode(SceneObject Object, Rect Rect, float PixelScale);
+public readonly record struct UiNode(SceneObject SceneObject, Rect Rect, float PixelScale);
 
 /// <summary>
 /// Lays out the live canvases every frame and delivers the pointer to their widgets. Draw order
@@ -87,8 +87,8 @@ public sealed class CanvasSystem : IFrameSystem
         for (var i = nodes.Count - 1; i >= 0; i--)
         {
             var node = nodes[i];
-            if (node.Rect.Contains(point) && TakesPointer(node.Object))
-                return node.Object;
+            if (node.Rect.Contains(point) && TakesPointer(node.SceneObject))
+                return node.SceneObject;
         }
         return null;
     }
@@ -248,7 +248,7 @@ public sealed class CanvasSystem : IFrameSystem
     {
         for (var i = nodes.Count - 1; i >= 0; i--)
         {
-            if (nodes[i].Object.GetComponent<Button>() is { Enabled: true, Interactable: true } button && ofKind(button) && IsUncovered(button.SceneObject))
+            if (nodes[i].SceneObject.GetComponent<Button>() is { Enabled: true, Interactable: true } button && ofKind(button) && IsUncovered(button.SceneObject))
             {
                 button.Click();
                 return;

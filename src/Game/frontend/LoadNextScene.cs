@@ -10,5 +10,5 @@ public class LoadNextScene : Component
 
     public void LoadScene() => Runtime.Scenes.Load(nextSceneName);
 
-    protected override void OnStart() => Invoke("LoadScene", delay);
+    protected override void OnStart() => Invoke(nameof(LoadScene), delay);
 }

@@ -10,5 +10,5 @@ public class Loadincntrl : Component
     public void DisableObject() => SceneObject.SetActive(false);
 
     // Every showing schedules its own hide, so showing it twice in quick succession hides it twice.
-    protected override void OnBecameActive() => Invoke("DisableObject", delay);
+    protected override void OnBecameActive() => Invoke(nameof(DisableObject), delay);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using DepotRun.Engine;
 using DepotRun.Game.platform;
@@ -10,6 +11,7 @@ namespace DepotRun.Game.frontend;
 /// closes the panels, shows the coin balance, opens the outbound links, reports the menu's
 /// analytics events and loads the gameplay scene when a mission is started.
 /// </summary>
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "The scenes know the back button as \"back\" and its handler as \"Back\".")]
 public class MainMenu : Component
 {
     public SceneObject ratep = null!;
@@ -150,7 +152,7 @@ public class MainMenu : Component
         levelselection.SetActive(false);
         Click();
         loadingpanel.SetActive(true);
-        Invoke("gameplay", 1f);
+        Invoke(nameof(gameplay), 1f);
         LogEvent("Mission started Gameplay Loaded");
     }
 

@@ -15,8 +15,12 @@ public class fpsDisplay : Component
 
     private float deltaTime;
 
-    /// <summary>Whether the read-out is drawn; kept across scene loads, like the key's last press.</summary>
-    public static bool Shown { get; set; }
+    /// <summary>Whether the read-out is drawn; the runtime keeps it across scene loads, like the key's last press.</summary>
+    public bool Shown
+    {
+        get => Runtime.GetOrRegister<ReadoutSwitch>().Shown;
+        set => Runtime.GetOrRegister<ReadoutSwitch>().Shown = value;
+    }
 
     /// <summary>The read-out for a smoothed frame time in seconds.</summary>
     public static string Format(float frameSeconds) =>
@@ -44,5 +48,10 @@ public class fpsDisplay : Component
         };
         var rect = new Rect(0, 0, w, h * 2 / 100);
         gui.Label(rect, Format(deltaTime), style);
+    }
+
+    private sealed class ReadoutSwitch
+    {
+        public bool Shown;
     }
 }

@@ -8,7 +8,7 @@ public class loadScene : Component
 {
     public SceneObject daymodeNight = null!;
 
-    public void loadscene1() => Invoke("loadscene2", 4f);
+    public void loadscene1() => Invoke(nameof(loadscene2), 4f);
 
     public void loadscene2() => Runtime.Scenes.Load(SceneList.AfterSplash);
 

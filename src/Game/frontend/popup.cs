@@ -23,7 +23,7 @@ public class popup : Component
         if (Time.Scale == 0f)
         {
             Time.Scale = 1f;
-            Invoke("wait", AnimationWindow);
+            Invoke(nameof(wait), AnimationWindow);
         }
         if (i == 1)
         {

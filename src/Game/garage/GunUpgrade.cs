@@ -39,7 +39,7 @@ public sealed class GunUpgrade : Component
     public AudioClip buttonSound = null!;
 
     /// <summary>The next level's price after <paramref name="current"/> levels.</summary>
-    public static int Price(int current) => PricePerLevel * (current + 1);
+    public static int NextLevelPrice(int current) => PricePerLevel * (current + 1);
 
     public static float EngineScaleAt(int levels) => 1f + StepPerLevel * Math.Clamp(levels, 0, MaxLevel);
 
@@ -52,12 +52,12 @@ public sealed class GunUpgrade : Component
         if (Prefs.GetInt(Keys.CostGun(gun)) != 0 || current >= MaxLevel)
             return;
         var cash = Prefs.GetInt(Keys.Cash);
-        if (cash < Price(current))
+        if (cash < NextLevelPrice(current))
         {
             nocash.SetActive(true);
             return;
         }
-        Prefs.SetInt(Keys.Cash, cash - Price(current));
+        Prefs.SetInt(Keys.Cash, cash - NextLevelPrice(current));
         Prefs.SetInt(Keys.Upgrade(gun), current + 1);
         Log($"engine of vehicle {gun} upgraded to level {current + 1}");
     }
@@ -71,7 +71,7 @@ public sealed class GunUpgrade : Component
         var forSale = Prefs.GetInt(Keys.CostGun(gun)) != 0;
         var open = !forSale && current < MaxLevel;
         buy.SetActive(open);
-        price.Value = Price(current).ToString(CultureInfo.InvariantCulture);
+        price.Value = NextLevelPrice(current).ToString(CultureInfo.InvariantCulture);
         note.SceneObject.SetActive(!open);
         note.Value = forSale ? BuyFirst : Full;
     }

@@ -53,6 +53,6 @@ public class CarDetection : DestinationZone
         dummycam.SetActive(true);
         mainvehicle.Transform.ResetLocal();
         Report();
-        Invoke("nextdest", 7f);
+        Invoke(nameof(nextdest), 7f);
     }
 }

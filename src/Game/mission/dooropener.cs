@@ -48,6 +48,6 @@ public class dooropener : Component
         if (other.SceneObject.Tag != Tags.Character)
             return;
         openercloser();
-        Invoke("closedoor", 3f);
+        Invoke(nameof(closedoor), 3f);
     }
 }

@@ -48,6 +48,6 @@ public class level1 : DestinationZone
         maincam.SetActive(false);
         mainvehicle.IsStatic = true;
         Report();
-        Invoke("nextdest", 7f);
+        Invoke(nameof(nextdest), 7f);
     }
 }

@@ -59,7 +59,7 @@ public class level2 : DestinationZone
     protected override void OnTaggedEntry()
     {
         if (mainvehicle.GetComponentInChildren<Rigidbody>() is not null)
-            Invoke("wait", 1f);
+            Invoke(nameof(wait), 1f);
     }
 
     protected override void BeforeFill() => car!.IsKinematic = true;
@@ -71,6 +71,6 @@ public class level2 : DestinationZone
         dummycam.SetActive(true);
         maincam.SetActive(false);
         Report();
-        Invoke("nextdest", 7f);
+        Invoke(nameof(nextdest), 7f);
     }
 }

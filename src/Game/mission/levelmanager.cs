@@ -35,7 +35,7 @@ public class levelmanager : Component
             return;
         // A won mission is won: the clock stops with the last delivery and can no longer fail it.
         TimeController.starttimer = false;
-        Invoke("waitsuccess", 7f);
+        Invoke(nameof(waitsuccess), 7f);
         Panels.gameplaycontrols.SetActive(false);
     }
 
@@ -43,7 +43,7 @@ public class levelmanager : Component
     public void failcall()
     {
         failreason ??= "";
-        Invoke("waitfail", 0f);
+        Invoke(nameof(waitfail), 0f);
     }
 
     /// <summary>The mission failed for <paramref name="reason"/>, which the failure panel gives under its title.</summary>

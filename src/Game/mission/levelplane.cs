@@ -58,6 +58,6 @@ public class levelplane : DestinationZone
             cam.SetActive(false);
         mainvehicle.IsStatic = true;
         Report();
-        Invoke("nextdest", 7f);
+        Invoke(nameof(nextdest), 7f);
     }
 }

@@ -105,14 +105,14 @@ public class mygamemanager : Component
         }
         Prefs.AddCash(SuccessReward);
         successpanel.SetActive(true);
-        Invoke("delays", 4f);
+        Invoke(nameof(delays), 4f);
     }
 
     public void Failed()
     {
         failpanel.SetActive(true);
         Log("failllllllllll adssssssssssssssssssssssssssssssssss");
-        Invoke("delays", 4f);
+        Invoke(nameof(delays), 4f);
     }
 
     /// <summary>Freezes the world behind the outcome panel.</summary>

@@ -72,6 +72,6 @@ public class truckDetection : DestinationZone
             body.AngularVelocity = Vector3.Zero;
         }
         Report();
-        Invoke("nextdest", 7f);
+        Invoke(nameof(nextdest), 7f);
     }
 }

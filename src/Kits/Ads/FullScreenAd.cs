@@ -27,10 +27,10 @@ public sealed class FullScreenAd
         this.rewardAfter = rewardAfter;
         this.closed = closed;
         this.earned = earned;
-        Object = overlay.Rect(overlay.FullScreenLayer, name, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        AdOverlay.Fill(Object, Backdrop);
+        SceneObject = overlay.Rect(overlay.FullScreenLayer, name, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        AdOverlay.Fill(SceneObject, Backdrop);
 
-        var panel = overlay.Centered(Object, "Panel", new Vector2(0f, 10f), new Vector2(940f, 540f));
+        var panel = overlay.Centered(SceneObject, "Panel", new Vector2(0f, 10f), new Vector2(940f, 540f));
         AdOverlay.Fill(panel, creative.Background, cornerRadius: 22f);
         overlay.Label(panel, "Headline", creative.Headline, 50, Color.White, new Vector2(0f, 150f), new Vector2(860f, 130f), bold: true);
         overlay.Label(panel, "Body", creative.Body, 28, new Color(0.93f, 0.95f, 1f), new Vector2(0f, 10f), new Vector2(800f, 110f));
@@ -56,7 +56,7 @@ public sealed class FullScreenAd
     }
 
     /// <summary>The ad's object on the overlay (its close control is "Panel/Close").</summary>
-    public SceneObject Object { get; }
+    public SceneObject SceneObject { get; }
 
     /// <summary>The close (or skip) control.</summary>
     public SceneObject CloseControl => close.SceneObject;
@@ -66,7 +66,7 @@ public sealed class FullScreenAd
 
     public bool RewardEarned { get; private set; }
 
-    public bool IsOpen => !Object.IsDestroyed && Object.ActiveSelf;
+    public bool IsOpen => !SceneObject.IsDestroyed && SceneObject.ActiveSelf;
 
     /// <summary>The close control is on screen and usable.</summary>
     public bool CanClose => IsOpen && close.SceneObject.ActiveSelf;
@@ -76,8 +76,8 @@ public sealed class FullScreenAd
     {
         if (!CanClose)
             return;
-        Object.SetActive(false);
-        Object.Runtime?.Destroy(Object);
+        SceneObject.SetActive(false);
+        SceneObject.Runtime?.Destroy(SceneObject);
         closed();
     }
 

@@ -48,7 +48,7 @@ public sealed class LocalBannerView : IBannerView
     public bool OnScreen => view is { ActiveSelf: true, IsDestroyed: false };
 
     /// <summary>The banner's object on the overlay, once it has loaded.</summary>
-    public SceneObject? Object => view;
+    public SceneObject? SceneObject => view;
 
     public void LoadAd(AdRequest request) =>
         network.Load(AdUnitId, filled =>

@@ -97,7 +97,6 @@ public sealed class CarController : Component, ICarController, IWheeledVehicle
         }
     }
 
-    internal static readonly List<CarController> Live = [];
     private static long enableCounter;
 
     private readonly List<Wheel> wheels = [];
@@ -130,7 +129,7 @@ public sealed class CarController : Component, ICarController, IWheeledVehicle
     public static CarController? PlayerVehicle(Scene scene)
     {
         CarController? best = null;
-        foreach (var c in Live)
+        foreach (var c in scene.Runtime.GetOrRegister<LiveControllers>())
         {
             if (c.SceneObject.Scene != scene || !c.PlayerDriven || !c.IsActiveAndEnabled)
                 continue;
@@ -195,14 +194,15 @@ public sealed class CarController : Component, ICarController, IWheeledVehicle
         // The garage's engine upgrades strengthen the vehicle the player drives.
         engineScale = PlayerDriven ? Runtime.Get<IVehicleUpgrades>()?.EngineScale ?? 1f : 1f;
         EnabledOrder = Interlocked.Increment(ref enableCounter);
-        if (!Live.Contains(this))
-            Live.Add(this);
+        var live = Runtime.GetOrRegister<LiveControllers>();
+        if (!live.Contains(this))
+            live.Add(this);
         FindParts();
     }
 
     protected override void OnBecameInactive()
     {
-        Live.Remove(this);
+        Runtime.GetOrRegister<LiveControllers>().Remove(this);
         // Parked: no drive, full brakes, wheels straight.
         foreach (var w in wheels)
         {
@@ -474,4 +474,7 @@ public sealed class CarController : Component, ICarController, IWheeledVehicle
             ResetVehicle();
         }
     }
+
+    /// <summary>The active controllers of one runtime, which <see cref="PlayerVehicle"/> picks from.</summary>
+    private sealed class LiveControllers : List<CarController>;
 }

@@ -4,15 +4,15 @@ namespace DepotRun.Kits.Vehicles;
 public struct VehicleInput
 {
     /// <summary>0 to 1.</summary>
-    public float Throttle;
+    public float Throttle { get; set; }
 
     /// <summary>0 to 1; held at standstill it engages reverse.</summary>
-    public float Brake;
+    public float Brake { get; set; }
 
     /// <summary>-1 full left to 1 full right.</summary>
-    public float Steer;
+    public float Steer { get; set; }
 
-    public bool Handbrake;
+    public bool Handbrake { get; set; }
 
     public static VehicleInput Idle => default;
 }

@@ -186,10 +186,10 @@ public sealed class HeadlessRunnerTests
     public void An_unexpected_error_is_one_line_for_the_player_and_the_details_go_to_the_log()
     {
         using var profile = new TempFolder();
-        var run = Run(["--headless", "--frames", "1", "--profile", profile.Path], install: _ => throw new NullReferenceException("no ad network"));
+        var run = Run(["--headless", "--frames", "1", "--profile", profile.Path], install: _ => throw new InvalidOperationException("no ad network"));
         Assert.Equal(ExitCodes.Crashed, run.Exit);
         var line = OneLine(run.Error);
-        Assert.Contains("NullReferenceException: no ad network", line);
+        Assert.Contains("InvalidOperationException: no ad network", line);
         Assert.DoesNotContain(" at ", line);
         var logFile = Assert.Single(Directory.GetFiles(Path.Combine(profile.Path, "logs")));
         Assert.Contains(logFile, line);

@@ -141,12 +141,12 @@ public sealed class ScriptRunnerTests
         runner.AddVerb("autodrive", "MISSION", s =>
         {
             s.ExpectArgs(1, 1);
-            driven.Add($"mission {s.Int(0)}");
+            driven.Add($"mission {s.IntArg(0)}");
         });
         runner.AddVerb("expect driven", "N", s =>
         {
-            if (driven.Count != s.Int(0))
-                throw new ScriptFailure($"driven {driven.Count} times");
+            if (driven.Count != s.IntArg(0))
+                throw new ScriptFailureException($"driven {driven.Count} times");
         });
         var result = runner.Run("autodrive 3\nexpect driven 1\nexpect active Splash true");
         Assert.Equal(["mission 3"], driven);

@@ -5,6 +5,8 @@ namespace DepotRun.Engine.Tests.Physics;
 
 public sealed class ContactTests
 {
+    private static readonly string[] SledShapes = ["Left", "Right"];
+
     [Fact]
     public void A_body_falling_through_a_trigger_enters_once_stays_every_tick_inside_and_exits_once_on_both_sides()
     {
@@ -148,7 +150,7 @@ public sealed class ContactTests
         Assert.Equal(1, sledLog.Count(HookKind.CollisionBegin));
         Assert.Equal("Floor", sledLog.Reports.Single().Other);
         Assert.Equal(1, floorLog.Count(HookKind.CollisionBegin));
-        Assert.Contains(floorLog.Reports.Single().Other, new[] { "Left", "Right" });
+        Assert.Contains(floorLog.Reports.Single().Other, SledShapes);
 
         // Switching a wheel off and on while resting rebuilds the body's shapes: no new collision.
         sled.FindPath("Left")!.GetComponent<BoxCollider>()!.Enabled = false;

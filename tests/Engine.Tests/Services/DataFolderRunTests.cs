@@ -38,7 +38,7 @@ public sealed class DataFolderRunTests
         { "a named pipe", ExitCodes.DataFolderUnusable, "depotrun: the data folder DATA is not usable: prefs.json is not a regular file" },
     };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(OddValuesFiles))]
     public void Odd_values_files_are_read_kept_aside_with_a_line_naming_the_file_or_refused(string what, int exit, string told)
     {
@@ -62,7 +62,7 @@ public sealed class DataFolderRunTests
                 Directory.CreateDirectory(path);
                 break;
             case "a named pipe":
-                Skip.IfNot(OperatingSystem.IsLinux(), "named pipes are made with mkfifo here");
+                Assert.SkipUnless(OperatingSystem.IsLinux(), "named pipes are made with mkfifo here");
                 using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
                     mkfifo.WaitForExit();
                 break;
@@ -87,7 +87,7 @@ public sealed class DataFolderRunTests
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_run_on_a_full_disk_says_once_that_progress_was_not_saved_and_ends_with_exit_6()
     {
         using var disk = new SmallDisk();

@@ -114,7 +114,7 @@ public sealed partial class DebugLogTests
         Assert.True(log.Contains("still kept"));
     }
 
-    [SkippableFact]
+    [Fact]
     public void On_a_full_disk_the_file_stops_once_the_lines_go_on_in_memory_and_closing_does_not_throw()
     {
         using var disk = new SmallDisk();

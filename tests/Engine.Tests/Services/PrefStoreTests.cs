@@ -5,6 +5,8 @@ namespace DepotRun.Engine.Tests.Services;
 
 public sealed class PrefStoreTests
 {
+    private static readonly string[] StracePaths = ["/usr/bin/strace", "/bin/strace"];
+
     [Fact]
     public void Values_persist_across_store_instances_and_absent_keys_read_as_their_absent_value()
     {
@@ -198,7 +200,7 @@ public sealed class PrefStoreTests
         protected internal override void OnFrame() => Prefs.SetInt("Cash", (int)Time.FrameCount);
     }
 
-    [SkippableFact]
+    [Fact]
     public void On_a_full_disk_progress_stays_in_memory_the_banner_says_so_and_the_latest_is_written_when_space_returns()
     {
         using var disk = new SmallDisk();
@@ -227,11 +229,11 @@ public sealed class PrefStoreTests
         Assert.DoesNotContain(host.Runtime.Gui.Commands, c => c.Kind == GuiCommandKind.Box);
         Assert.EndsWith($"depotrun: progress saved again in {disk.Path}{Environment.NewLine}", console.ToString());
     }
-    [SkippableFact]
+    [Fact]
     public void Every_rename_of_the_values_file_is_followed_by_a_flush_of_its_folder()
     {
-        var strace = new[] { "/usr/bin/strace", "/bin/strace" }.FirstOrDefault(File.Exists);
-        Skip.If(strace is null, "strace is not installed; it watches the system calls of a writing child");
+        var strace = StracePaths.FirstOrDefault(File.Exists);
+        Assert.SkipWhen(strace is null, "strace is not installed; it watches the system calls of a writing child");
         using var folder = new TempFolder();
         var trace = folder.File("calls.txt");
         var data = Path.Combine(folder.Path, "data");

@@ -12,14 +12,14 @@ public sealed class SmallDisk : IDisposable
 
     public SmallDisk(int kilobytes = 512)
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "a full disk is made with tmpfs, which only Linux has");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "a full disk is made with tmpfs, which only Linux has");
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "depotrun-disk-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
         var (code, error) = Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "depotrun-test", Path);
         if (code != 0)
         {
             Directory.Delete(Path);
-            Skip.If(true, $"cannot mount a tmpfs to fill ({error.Trim()}); the full-disk case needs root, as in CI");
+            Assert.Skip($"cannot mount a tmpfs to fill ({error.Trim()}); the full-disk case needs root, as in CI");
         }
         filler = System.IO.Path.Combine(Path, "filler");
     }

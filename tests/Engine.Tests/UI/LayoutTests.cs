@@ -67,7 +67,7 @@ public sealed class LayoutTests
         ui.Widget(hidden, "Inside", Vector2.Zero, new(10, 10));
         hidden.SetActive(false);
         ui.Host.Frame();
-        var drawn = CanvasSystem.Of(ui.Host.Runtime).Nodes.Select(n => n.Object.Name).ToList();
+        var drawn = CanvasSystem.Of(ui.Host.Runtime).Nodes.Select(n => n.SceneObject.Name).ToList();
         Assert.Equal(["Canvas", "Shown"], drawn);
     }
 

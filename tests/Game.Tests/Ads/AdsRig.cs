@@ -1,5 +1,6 @@
 using DepotRun.Engine;
 using DepotRun.Game.ads;
+using DepotRun.Game.state;
 using DepotRun.Kits.Ads;
 
 namespace DepotRun.Game.Tests.Ads;
@@ -17,7 +18,7 @@ internal sealed class AdsRig : IDisposable
     /// <param name="after">objects placed after it.</param>
     public AdsRig(float latency = 0.5f, float fill = 1f, int seed = 1234, Func<List<SceneObject>>? before = null, Func<List<SceneObject>>? after = null)
     {
-        adsplugin.instance = null;
+        ProcessState.Reset();
         this.before = before;
         this.after = after;
         Host = new HeadlessHost(new RuntimeOptions { Seed = seed });
@@ -115,9 +116,5 @@ internal sealed class AdsRig : IDisposable
         return objects;
     }
 
-    public void Dispose()
-    {
-        adsplugin.instance = null;
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -4,6 +4,7 @@ using DepotRun.Game.platform.ads;
 
 namespace DepotRun.Game.Tests.Ads;
 
+[Collection(GameProcessState.Name)]
 public sealed class BannerTests
 {
     private static SceneObject Panel<T>(string name, bool active) where T : Component, new()
@@ -116,7 +117,7 @@ public sealed class BannerTests
 
         Assert.Equal("gameplay", rig.Runtime.Scene.Name);
         Assert.True(rig.SmallBanner.OnScreen);
-        Assert.Same(rig.Runtime.Scene, rig.SmallBanner.Object!.Scene);
+        Assert.Same(rig.Runtime.Scene, rig.SmallBanner.SceneObject!.Scene);
         Assert.Same(rig.Ads, adsplugin.instance);
         Assert.False(rig.Ads.SceneObject.IsDestroyed);
     }

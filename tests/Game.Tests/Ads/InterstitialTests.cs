@@ -3,6 +3,7 @@ using DepotRun.Game.ads;
 
 namespace DepotRun.Game.Tests.Ads;
 
+[Collection(GameProcessState.Name)]
 public sealed class InterstitialTests
 {
     [Theory]
@@ -39,7 +40,7 @@ public sealed class InterstitialTests
         Assert.Equal("INTERSTITIAL SHOWN", rig.Log.Lines[^1]);
         Assert.False(rig.Ads.IsInterstitialAvailable());
         var shown = rig.Top!;
-        Assert.Equal("Interstitial", shown.Object.Name);
+        Assert.Equal("Interstitial", shown.SceneObject.Name);
         rig.Host.RunFrames(1);
         Assert.Equal(1, rig.Count("HandleAdOpened event received"));
 

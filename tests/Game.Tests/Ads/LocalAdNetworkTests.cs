@@ -6,6 +6,7 @@ using DepotRun.Kits.Ads;
 
 namespace DepotRun.Game.Tests.Ads;
 
+[Collection(GameProcessState.Name)]
 public sealed class LocalAdNetworkTests
 {
     private static List<bool> FillOutcomes(int seed, int loads)
@@ -177,11 +178,11 @@ public sealed class LocalAdNetworkTests
         Assert.True(overlay.SurvivesSceneLoad);
         Assert.Equal(1000, overlay.GetComponent<Canvas>()!.SortOrder);
         Assert.Equal(["Banners", "FullScreen"], overlay.Transform.Children.Select(c => c.SceneObject.Name));
-        Assert.Same(overlay.FindPath("Banners"), rig.SmallBanner.Object!.Transform.Parent!.SceneObject);
-        Assert.Same(overlay.FindPath("FullScreen"), rig.Top!.Object.Transform.Parent!.SceneObject);
-        Assert.Equal("Ad", rig.SmallBanner.Object.FindPath("Badge/Text")!.GetComponent<Text>()!.Value);
-        Assert.NotNull(rig.Top.Object.FindPath("Panel/Badge"));
-        var headline = rig.Top.Object.FindPath("Panel/Headline")!.GetComponent<Text>()!.Value;
+        Assert.Same(overlay.FindPath("Banners"), rig.SmallBanner.SceneObject!.Transform.Parent!.SceneObject);
+        Assert.Same(overlay.FindPath("FullScreen"), rig.Top!.SceneObject.Transform.Parent!.SceneObject);
+        Assert.Equal("Ad", rig.SmallBanner.SceneObject.FindPath("Badge/Text")!.GetComponent<Text>()!.Value);
+        Assert.NotNull(rig.Top.SceneObject.FindPath("Panel/Badge"));
+        var headline = rig.Top.SceneObject.FindPath("Panel/Headline")!.GetComponent<Text>()!.Value;
         Assert.Contains(headline, AdCreative.HouseAds.Select(c => c.Headline));
     }
 
@@ -190,9 +191,9 @@ public sealed class LocalAdNetworkTests
     {
         using var rig = new AdsRig(latency: 0.5f).StartPastAppOpen();
         rig.Ads.ShowMediumBanner();
-        rig.MediumBanner.Object!.GetComponent<Button>()!.Click();
+        rig.MediumBanner.SceneObject!.GetComponent<Button>()!.Click();
         rig.Host.RunFrames(1);
-        Assert.Equal("Landing", rig.Top?.Object.Name);
+        Assert.Equal("Landing", rig.Top?.SceneObject.Name);
         Assert.Equal(1, rig.Count("HandleAdOpened event received"));
         rig.CloseTop();
         Assert.Equal(1, rig.Count("HandleAdClosed event received"));
@@ -236,9 +237,9 @@ public sealed class LocalAdNetworkTests
         Assert.True(rig.SmallBanner.OnScreen && rig.MediumBanner.OnScreen);
         foreach (var banner in new[] { rig.SmallBanner, rig.MediumBanner })
         {
-            var r = banner.Object!.GetComponent<RectTransform>()!.ScreenRect;
+            var r = banner.SceneObject!.GetComponent<RectTransform>()!.ScreenRect;
             var overlaps = close.X < r.X + r.Width && r.X < close.X + close.Width && close.Y < r.Y + r.Height && r.Y < close.Y + close.Height;
-            Assert.False(overlaps, $"Close at {close} overlaps {banner.Object.Name} at {r}");
+            Assert.False(overlaps, $"Close at {close} overlaps {banner.SceneObject.Name} at {r}");
         }
     }
 }

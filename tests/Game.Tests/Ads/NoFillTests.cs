@@ -3,6 +3,7 @@ using DepotRun.Game.ads;
 
 namespace DepotRun.Game.Tests.Ads;
 
+[Collection(GameProcessState.Name)]
 public sealed class NoFillTests
 {
     private sealed class FrameCounter : Component

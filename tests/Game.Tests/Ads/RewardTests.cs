@@ -5,6 +5,7 @@ using DepotRun.Kits.Ads;
 
 namespace DepotRun.Game.Tests.Ads;
 
+[Collection(GameProcessState.Name)]
 public sealed class RewardTests
 {
     private const string RewardLine = "HandleRewardedAdRewarded event received for 10 coins";
@@ -24,7 +25,7 @@ public sealed class RewardTests
         });
 
         rig.Ads.ShowRewardedAd();
-        Assert.Equal("Rewarded", rig.Top?.Object.Name);
+        Assert.Equal("Rewarded", rig.Top?.SceneObject.Name);
         rig.Host.Advance(LocalRewardedAd.WatchSeconds - 0.1f);
         Assert.Empty(order);
         rig.Host.Advance(0.2f);

@@ -3,6 +3,7 @@ using DepotRun.Game.ads;
 
 namespace DepotRun.Game.Tests.Ads;
 
+[Collection(GameProcessState.Name)]
 public sealed class SecondManagerTests
 {
     [Fact]
@@ -30,7 +31,7 @@ public sealed class SecondManagerTests
 
         rig.Host.AdvanceGame(2.6f);
         Assert.Equal(2, rig.Count("AppOpenShowing"));
-        Assert.Equal("AppOpen", rig.Top?.Object.Name);
+        Assert.Equal("AppOpen", rig.Top?.SceneObject.Name);
         Assert.True(second.IsAdAvailable);
         Assert.False(first.IsAdAvailable);
         rig.CloseTop();

@@ -20,7 +20,7 @@ internal sealed class CombatScene : IDisposable
 {
     public CombatScene()
     {
-        levelmanager.instance = null;
+        ProcessState.Reset();
         Host = new HeadlessHost { FrameDelta = GameTime.FixedDelta };
         FlightKit.Install(Host.Runtime);
         Scene = Host.Runtime.NewScene("combat");

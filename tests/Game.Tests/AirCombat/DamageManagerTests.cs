@@ -4,8 +4,11 @@ using DepotRun.Game.aircombat;
 
 namespace DepotRun.Game.Tests.AirCombat;
 
+[Collection(GameProcessState.Name)]
 public sealed class DamageManagerTests
 {
+    private static readonly string[] HitClips = ["hit1", "hit2"];
+
     [Fact]
     public void Hits_of_30_set_the_unit_on_fire_below_half_then_kill_it_and_fail_the_mission_two_seconds_later()
     {
@@ -133,7 +136,7 @@ public sealed class DamageManagerTests
         loud.ApplyDamage(10, null);
         loud.ApplyDamage(10, null);
         Assert.Equal(3, combat.Host.Audio.Played.Count);
-        Assert.All(combat.Host.Audio.Played, p => Assert.Contains(p.Clip, new[] { "hit1", "hit2" }));
+        Assert.All(combat.Host.Audio.Played, p => Assert.Contains(p.Clip, HitClips));
         Assert.Equal(70, loud.HP);
     }
 

@@ -5,6 +5,7 @@ using DepotRun.Kits.Flight;
 
 namespace DepotRun.Game.Tests.AirCombat;
 
+[Collection(GameProcessState.Name)]
 public sealed class FlightKitTests
 {
     [Fact]

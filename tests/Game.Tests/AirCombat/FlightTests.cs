@@ -6,6 +6,7 @@ using DepotRun.Kits.Flight;
 namespace DepotRun.Game.Tests.AirCombat;
 
 /// <summary>How the kit's aircraft fly, land and crash, flown with the keys through the real loop.</summary>
+[Collection(GameProcessState.Name)]
 public sealed class FlightTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using DepotRun.Engine;
 
 namespace DepotRun.Game.Tests.AirCombat;
 
+[Collection(GameProcessState.Name)]
 public sealed class GameUITests
 {
     [Theory]

@@ -4,6 +4,7 @@ using DepotRun.Kits.Flight;
 
 namespace DepotRun.Game.Tests.AirCombat;
 
+[Collection(GameProcessState.Name)]
 public sealed class ScoreTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using DepotRun.Game.aircombat;
 
 namespace DepotRun.Game.Tests.AirCombat;
 
+[Collection(GameProcessState.Name)]
 public sealed class SpawnerTests
 {
     private static (CombatScene, Spawner) Make(int interval, float limit, int radius)

@@ -12,6 +12,7 @@ namespace DepotRun.Game.Tests.Content;
 /// check names each in one line, and the game's load fails with that same line: nothing hangs,
 /// nothing half-loads, and no other exception escapes.
 /// </summary>
+[Collection(GameProcessState.Name)]
 public sealed class ContentCorpusTests
 {
     private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };

@@ -4,6 +4,7 @@ using DepotRun.Kits;
 namespace DepotRun.Game.Tests.Content;
 
 /// <summary>Every file under the repository's content folder, through the real loader and the check.</summary>
+[Collection(GameProcessState.Name)]
 public sealed class ShippedContentTests
 {
     [Fact]

@@ -83,10 +83,10 @@ public sealed class AnalyticsFileTests : IDisposable
         Assert.Empty(log.Lines);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_sink_whose_disk_is_full_says_so_once_drops_the_rest_and_closes_quietly()
     {
-        Skip.IfNot(File.Exists("/dev/full"), "/dev/full, a device that is always full, is not on this system");
+        Assert.SkipUnless(File.Exists("/dev/full"), "/dev/full, a device that is always full, is not on this system");
         Directory.CreateDirectory(folder);
         File.CreateSymbolicLink(Path.Combine(folder, AnalyticsFile.FileName), "/dev/full");
         var sink = AnalyticsFile.Start(folder, log);

@@ -5,6 +5,7 @@ using DepotRun.Kits.Vehicles;
 
 namespace DepotRun.Game.Tests.Frontend;
 
+[Collection(GameProcessState.Name)]
 public sealed class ControlsSettingsTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory().FullName;

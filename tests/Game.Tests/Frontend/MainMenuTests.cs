@@ -4,6 +4,7 @@ using DepotRun.Game.state;
 
 namespace DepotRun.Game.Tests.Frontend;
 
+[Collection(GameProcessState.Name)]
 public sealed class MainMenuTests
 {
     private static readonly AudioClip ClickClip = SceneFixture.Clip("click");
@@ -265,8 +266,8 @@ public sealed class MainMenuTests
     [Fact]
     public void Without_an_analytics_sink_the_menu_runs_and_reports_nothing()
     {
+        ProcessState.Reset();
         using var host = new HeadlessHost();
-        MainMenu.gameplayback = false;
         host.Runtime.NewScene("menu");
         var camera = new SceneObject("Main Camera");
         camera.SetActive(false);

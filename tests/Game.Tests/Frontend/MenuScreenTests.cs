@@ -8,6 +8,7 @@ using DepotRun.Kits.Ads;
 namespace DepotRun.Game.Tests.Frontend;
 
 /// <summary>The shipped menu scene, used with the pointer and the keys as a player would.</summary>
+[Collection(GameProcessState.Name)]
 public sealed class MenuScreenTests : IDisposable
 {
     private readonly HeadlessHost host;

@@ -6,6 +6,7 @@ using DepotRun.Game.state;
 
 namespace DepotRun.Game.Tests.Frontend;
 
+[Collection(GameProcessState.Name)]
 public sealed class MissionSelectionTests
 {
     private const int Missions = 10;

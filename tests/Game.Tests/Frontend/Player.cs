@@ -1,8 +1,5 @@
 using System.Numerics;
 using DepotRun.Engine;
-using DepotRun.Game.ads;
-using DepotRun.Game.frontend;
-using DepotRun.Game.mission;
 using DepotRun.Kits;
 
 namespace DepotRun.Game.Tests.Frontend;
@@ -13,10 +10,6 @@ internal static class Player
     /// <summary>The whole game installed on a fresh host (its prefs in memory unless given).</summary>
     public static HeadlessHost Launch(PrefStore? prefs = null, DebugLog? log = null)
     {
-        MainMenu.gameplayback = false;
-        TimeController.starttimer = false;
-        levelmanager.instance = null;
-        adsplugin.instance = null;
         var host = new HeadlessHost(new RuntimeOptions { Content = ContentRoot.Find(), Prefs = prefs, Log = log });
         GameComposition.Install(host.Runtime);
         return host;

@@ -1,7 +1,6 @@
 using DepotRun.Engine;
-using DepotRun.Game.frontend;
-using DepotRun.Game.mission;
 using DepotRun.Game.platform;
+using DepotRun.Game.state;
 using DepotRun.Kits.Analytics;
 
 namespace DepotRun.Game.Tests.Frontend;
@@ -14,9 +13,7 @@ internal sealed class SceneFixture : IDisposable
 {
     public SceneFixture(PrefStore? prefs = null)
     {
-        MainMenu.gameplayback = false;
-        TimeController.starttimer = false;
-        fpsDisplay.Shown = false;
+        ProcessState.Reset();
         Host = new HeadlessHost(new RuntimeOptions { Prefs = prefs });
         Host.Runtime.NewScene("menu");
         Host.Runtime.Register<IAnalytics>(Analytics);

@@ -4,6 +4,7 @@ using DepotRun.Game.state;
 
 namespace DepotRun.Game.Tests.Frontend;
 
+[Collection(GameProcessState.Name)]
 public sealed class SceneFlowTests
 {
     private static void RegisterTarget(SceneFixture f, BuildEntry entry) => f.Runtime.Scenes.Register(entry, _ => []);

@@ -6,6 +6,7 @@ using DepotRun.Kits;
 
 namespace DepotRun.Game.Tests.Frontend;
 
+[Collection(GameProcessState.Name)]
 public sealed class SettingsTests
 {
     private static Slider BoundSlider(SceneFixture f, string name, float max, Func<settingscript> owner, string handler)

@@ -4,6 +4,7 @@ using DepotRun.Game.frontend;
 
 namespace DepotRun.Game.Tests.Frontend;
 
+[Collection(GameProcessState.Name)]
 public sealed class SmallUiTests
 {
     private static feedback Stars(SceneFixture f, int count)
@@ -176,11 +177,29 @@ public sealed class SmallUiTests
     }
 
     [Fact]
+    public void F3_holds_across_the_scene_loads_of_one_run_and_a_new_run_starts_with_the_read_out_off()
+    {
+        using (var f = new SceneFixture())
+        {
+            f.Add<fpsDisplay>(f.Obj("Fps"));
+            PressF3(f);
+            f.Runtime.NewScene("next");
+            f.Add<fpsDisplay>(f.Obj("Fps"));
+            f.Host.Frame();
+            Assert.Single(Labels(f));
+        }
+
+        using var fresh = new SceneFixture();
+        fresh.Add<fpsDisplay>(fresh.Obj("Fps"));
+        fresh.Host.RunFrames(2);
+        Assert.Empty(Labels(fresh));
+    }
+
+    [Fact]
     public void The_read_out_averages_real_frame_time_so_it_keeps_measuring_while_paused()
     {
         using var f = new SceneFixture();
-        fpsDisplay.Shown = true;
-        f.Add<fpsDisplay>(f.Obj("Fps"));
+        f.Add<fpsDisplay>(f.Obj("Fps")).Shown = true;
         f.Host.FrameDelta = 1f / 30f;
         f.Runtime.Time.Scale = 0f;
         f.Host.RunFrames(300);

@@ -6,8 +6,11 @@ using DepotRun.Game.Tests.Frontend;
 
 namespace DepotRun.Game.Tests.Garage;
 
+[Collection(GameProcessState.Name)]
 public sealed class GarageTests
 {
+    private static readonly string[] Specs = ["Damage", "Range", "Stability"];
+
     private static readonly AudioClip ClickClip = SceneFixture.Clip("click");
 
     /// <summary>The garage panel, closed, with one display model, rating set, name and viewpoint per price.</summary>
@@ -19,7 +22,7 @@ public sealed class GarageTests
         return f.Add<gunselection>(panel, g =>
         {
             g.Guns = [.. Enumerable.Range(0, n).Select(k => f.Obj("Model" + k, active: false))];
-            g.specs = [.. new[] { "Damage", "Range", "Stability" }.Select(s =>
+            g.specs = [.. Specs.Select(s =>
             {
                 var slider = f.Widget<Slider>(s, panel);
                 slider.Max = 100f;

@@ -6,15 +6,18 @@ using DepotRun.Game.Tests.Frontend;
 
 namespace DepotRun.Game.Tests.Garage;
 
+[Collection(GameProcessState.Name)]
 public sealed class PresentationTests
 {
+    private static readonly float[] TruckPositions = [0f, 10f, 20f];
+
     [Fact]
     public void The_camera_stepper_pans_only_x_to_each_vehicle_in_turn_and_back_to_the_first()
     {
         using var f = new SceneFixture();
         var rig = f.Obj("Rig");
         rig.Transform.LocalPosition = new Vector3(-5f, 3f, 7f);
-        var trucks = new[] { 0f, 10f, 20f }.Select((x, k) =>
+        var trucks = TruckPositions.Select((x, k) =>
         {
             var t = f.Obj("Truck" + k);
             t.Transform.LocalPosition = new Vector3(x, 100f, 100f);

@@ -9,6 +9,7 @@ using DepotRun.Kits.Vehicles;
 
 namespace DepotRun.Game.Tests.Garage;
 
+[Collection(GameProcessState.Name)]
 public sealed class UpgradeTests
 {
     private const string Bar = "Canvas/Garage/Upgrade bar/";

@@ -5,6 +5,7 @@ using DepotRun.Game.state;
 
 namespace DepotRun.Game.Tests.Mission;
 
+[Collection(GameProcessState.Name)]
 public sealed class DirectorTests
 {
     private const string LastTargetLine = "targets is lasttttttttttttttttt";

@@ -5,6 +5,7 @@ using DepotRun.Game.state;
 
 namespace DepotRun.Game.Tests.Mission;
 
+[Collection(GameProcessState.Name)]
 public sealed class FeedbackTests
 {
     [Fact]

@@ -33,9 +33,7 @@ internal sealed class Gameplay : IDisposable
         Host = realPhysics
             ? new HeadlessHost(new RuntimeOptions { PhysicsFactory = scene => new JitterWorld(scene) }) { FrameDelta = GameTime.FixedDelta }
             : new HeadlessHost();
-        levelmanager.instance = null;
-        TimeController.starttimer = false;
-        MainMenu.gameplayback = false;
+        ProcessState.Reset();
         this.targets = targets ?? [1, 1, 1];
         this.limits = limits ?? [.. this.targets.Select(_ => 90)];
         this.fillMission = fillMission;

@@ -11,6 +11,7 @@ using DepotRun.Kits.Vehicles;
 namespace DepotRun.Game.Tests.Mission;
 
 /// <summary>The shipped gameplay scene played as a person at the keyboard would, headless through the real loop.</summary>
+[Collection(GameProcessState.Name)]
 public sealed class GameplaySceneTests
 {
     private static ScriptResult Script(HeadlessHost host, string script)
@@ -136,14 +137,7 @@ public sealed class GameplaySceneTests
         using var run = new GameplayRun(1);
         run.Host.Runtime.Input.KeyDown(Key.F3);
         run.Host.RunFrames(2);
-        try
-        {
-            Assert.Contains(run.Host.Runtime.Gui.Commands, c => c.Kind == GuiCommandKind.Label && c.Text!.EndsWith(" fps)", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Game.frontend.fpsDisplay.Shown = false;
-        }
+        Assert.Contains(run.Host.Runtime.Gui.Commands, c => c.Kind == GuiCommandKind.Label && c.Text!.EndsWith(" fps)", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -12,6 +12,7 @@ namespace DepotRun.Game.Tests.Mission;
 /// the ads the shipped game shows over them: Enter takes a panel's way on (start, resume, next, restart), Esc closes an ad and
 /// then leaves for the menu.
 /// </summary>
+[Collection(GameProcessState.Name)]
 public sealed class PanelKeysTests : IDisposable
 {
     private readonly HeadlessHost host = Player.Launch();

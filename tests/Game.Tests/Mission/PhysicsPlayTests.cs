@@ -6,6 +6,7 @@ using DepotRun.Game.state;
 namespace DepotRun.Game.Tests.Mission;
 
 /// <summary>The same mission pieces on the physics engine: reports come from real bodies, once per step.</summary>
+[Collection(GameProcessState.Name)]
 public sealed class PhysicsPlayTests
 {
     private static SceneObject Box(string name, Vector3 position, Vector3 size, bool trigger = false)

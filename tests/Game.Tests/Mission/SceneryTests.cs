@@ -5,6 +5,7 @@ using DepotRun.Game.state;
 
 namespace DepotRun.Game.Tests.Mission;
 
+[Collection(GameProcessState.Name)]
 public sealed class SceneryTests
 {
     private static Gameplay WithScenery(params SceneObject[] objects) =>
@@ -14,7 +15,7 @@ public sealed class SceneryTests
                 o.Transform.SetParent(m.Transform);
         }).Load();
 
-    private static Collider Visitor(Gameplay g, string tag)
+    private static CapsuleCollider Visitor(Gameplay g, string tag)
     {
         var visitor = new SceneObject("Visitor") { Tag = tag };
         var collider = visitor.AddComponent<CapsuleCollider>();

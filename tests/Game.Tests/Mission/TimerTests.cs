@@ -3,6 +3,7 @@ using DepotRun.Game.state;
 
 namespace DepotRun.Game.Tests.Mission;
 
+[Collection(GameProcessState.Name)]
 public sealed class TimerTests
 {
     [Theory]

@@ -5,6 +5,7 @@ using DepotRun.Game.state;
 
 namespace DepotRun.Game.Tests.Mission;
 
+[Collection(GameProcessState.Name)]
 public sealed class ZoneTests
 {
     public static TheoryData<string> Members =>

@@ -15,6 +15,7 @@ namespace DepotRun.Game.Tests.Playthrough;
 /// vehicle never side-on for long, the guidance arrow stays clear of the countdown, and each
 /// destination's camera shows the delivery whole, clear of the HUD buttons.
 /// </summary>
+[Collection(GameProcessState.Name)]
 public sealed class DrivingPlaythroughTests
 {
     public static TheoryData<int, int> MissionsAndVehicles()

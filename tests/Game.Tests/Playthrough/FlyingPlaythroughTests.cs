@@ -2,26 +2,26 @@ using System.Diagnostics;
 using System.Numerics;
 using DepotRun.Engine;
 using DepotRun.Game.aircombat;
-using DepotRun.Game.frontend;
 using DepotRun.Game.mission;
 using DepotRun.Game.state;
 using DepotRun.Kits;
 using DepotRun.Kits.Flight;
-using Xunit.Abstractions;
 
 namespace DepotRun.Game.Tests.Playthrough;
 
 /// <summary>The flying missions played through the shipped gameplay scene, flown by the auto-pilot.</summary>
+[Collection(GameProcessState.Name)]
 public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
 {
+    private static readonly string[] WeaponIcons = ["MG", "CANNON", "ROCKETS", "BOMBS"];
+
+    private static readonly string[] FlyingButtons = ["Stick up", "Stick left", "Throttle up", "Fire", "Weapon"];
+
     private const int StartingCash = 250;
 
     /// <summary>The gameplay scene loaded for mission <paramref name="n"/> as the menu leaves it, before the start button.</summary>
     private static HeadlessHost Load(int n)
     {
-        levelmanager.instance = null;
-        TimeController.starttimer = false;
-        MainMenu.gameplayback = false;
         var host = new HeadlessHost(new RuntimeOptions { Content = ContentRoot.Find() }) { FrameDelta = GameTime.FixedDelta };
         GameComposition.Install(host.Runtime);
         host.Prefs.SetInt(Keys.Selectedlevel.Name, n);
@@ -48,7 +48,7 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
 
     /// <summary>Which of the weapon icons are lit, in weapon order.</summary>
     private static bool[] LitIcons(HeadlessHost host) =>
-        [.. new[] { "MG", "CANNON", "ROCKETS", "BOMBS" }.Select(icon => Shown(host, "Canvas/Flying controls/Weapon panel/Weapon " + icon))];
+        [.. WeaponIcons.Select(icon => Shown(host, "Canvas/Flying controls/Weapon panel/Weapon " + icon))];
 
     private static float HealthBar(HeadlessHost host) =>
         host.Find("Canvas/Flying controls/Health bar back/Health bar").GetComponent<Image>()!.FillAmount;
@@ -131,8 +131,6 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
     [Fact]
     public void The_autodrive_flag_hands_the_flying_mission_to_the_auto_pilot()
     {
-        levelmanager.instance = null;
-        TimeController.starttimer = false;
         var commandLine = CommandLine.Parse(["--autodrive"], out var error, GameOptions.Part);
         Assert.Null(error);
         using var host = new HeadlessHost(new RuntimeOptions { Content = ContentRoot.Find() }) { FrameDelta = GameTime.FixedDelta };
@@ -253,7 +251,7 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
         input.Pointer = new Vector2(640, 530);
         Start(host);
         host.RunFrames(2);
-        var buttons = new[] { "Stick up", "Stick left", "Throttle up", "Fire", "Weapon" }.Select(b => host.Find("Canvas/Flying controls/" + b)).ToList();
+        var buttons = FlyingButtons.Select(b => host.Find("Canvas/Flying controls/" + b)).ToList();
         Assert.All(buttons, b => Assert.True(b.ActiveInHierarchy));
 
         input.KeyDown(Key.LeftShift);

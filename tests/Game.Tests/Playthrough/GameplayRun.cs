@@ -11,8 +11,6 @@ internal sealed class GameplayRun : IDisposable
 {
     public GameplayRun(int mission, int vehicle = 0, int unlocked = -1)
     {
-        levelmanager.instance = null;
-        TimeController.starttimer = false;
         Host = new HeadlessHost(new RuntimeOptions { Content = ContentRoot.Find() });
         GameComposition.Install(Host.Runtime);
         Host.Prefs.SetInt(Keys.Selectedlevel.Name, mission);

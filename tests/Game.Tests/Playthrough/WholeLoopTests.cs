@@ -1,6 +1,4 @@
 using DepotRun.Engine;
-using DepotRun.Game.frontend;
-using DepotRun.Game.mission;
 using DepotRun.Game.state;
 using DepotRun.Kits;
 using DepotRun.Kits.Vehicles;
@@ -8,14 +6,12 @@ using DepotRun.Kits.Vehicles;
 namespace DepotRun.Game.Tests.Playthrough;
 
 /// <summary>From a fresh profile through the menu, a mission, the garage and the next mission, as a player would go.</summary>
+[Collection(GameProcessState.Name)]
 public sealed class WholeLoopTests
 {
     [Fact]
     public void A_fresh_player_wins_mission_one_buys_a_vehicle_and_plays_mission_two_with_it()
     {
-        levelmanager.instance = null;
-        TimeController.starttimer = false;
-        MainMenu.gameplayback = false;
         using var host = new HeadlessHost(new RuntimeOptions { Content = ContentRoot.Find() });
         GameComposition.Install(host.Runtime);
         host.Runtime.Scenes.LoadImmediately(0);

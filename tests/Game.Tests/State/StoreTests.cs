@@ -5,6 +5,7 @@ using DepotRun.Game.Tests.Mission;
 
 namespace DepotRun.Game.Tests.State;
 
+[Collection(GameProcessState.Name)]
 public sealed class StoreTests
 {
     public static TheoryData<string, float> Absent => new()

@@ -8,6 +8,7 @@ using DepotRun.Kits.Vehicles;
 namespace DepotRun.Game.Tests.Vehicles;
 
 /// <summary>The vehicle kit in the shipped scenes, driven through the real controls.</summary>
+[Collection(GameProcessState.Name)]
 public sealed class VehiclePlayTests
 {
     private static void PressReset(HeadlessHost host)
