@@ -62,6 +62,10 @@ APPROACH = [(-200, 35, 140), (-250, 30, 195), (-215, 22, RUNWAY_Z)]
 # Where the player is shown the way first on the last leg: out on the runway's line, far enough
 # that an aircraft arriving from any side has room to turn onto the line before the runway.
 FINAL = (-330, 28, RUNWAY_Z)
+# What the markers on the aircraft's targets and on the way keep off: the mission's timer, pause
+# button and notices, the combat HUD and the on-screen flying controls (while they show).
+HUD_PANELS = ["timer_box", "btn_pause", "notice", "fly_kills", "fly_health", "fly_healthback", "fly_weaponpanel", "fly_warning",
+              "fly_up", "fly_down", "fly_left", "fly_right", "fly_thr_up", "fly_thr_down", "fly_fire", "fly_weapon"]
 
 # Each mission: its time limit, its gates (with the waypoints flown to each), the last leg's
 # waypoints to the runway, and its patrols.
@@ -141,7 +145,7 @@ def player_aircraft(p, pos, yaw, parked):
          "Enabled": not parked},
         {"type": "WeaponController", "Launchers": [l["id"] for l in launchers]},
         {"type": "PlayerController"},
-        {"type": "Indicator", "CockpitCameras": [f"{p}_cockpit"], "TargetTags": ["Enemy"]},
+        {"type": "Indicator", "CockpitCameras": [f"{p}_cockpit"], "TargetTags": ["Enemy"], "KeepClearOf": HUD_PANELS},
         {"type": "Radar", "TargetTags": ["Enemy"], "Background": "radar_face", "Range": 450},
         {"type": "FlightInstruments"},
         {"type": "PlayerDeath"},
@@ -397,7 +401,7 @@ def controls():
     icons = [ui(f"Weapon {label}", rect((0.5, 1), (0, -4), (232, 44)), id=f"fly_icon{k}", active=k == 0,
                 children=[ui("Label", stretch(), text(label, 26, "#f2a516", bold=True))])
              for k, label in enumerate(ICONS)]
-    weapon_panel = ui("Weapon panel", rect((1, 1), (-56, -212), (240, 92)), image("#1b1f27dd", 12), children=[
+    weapon_panel = ui("Weapon panel", rect((1, 1), (-56, -212), (240, 92)), image("#1b1f27dd", 12), id="fly_weaponpanel", children=[
         *icons,
         ui("Ammo", rect((1, 0), (-14, 6), (110, 36)), text("", 26, "#ffffff", align="MiddleRight", bold=True), id="fly_ammo"),
         # Shown by the HUD only while a weapon reloads.
@@ -410,7 +414,7 @@ def controls():
     hud = [
         ui("Kills", rect((0, 1), (150, -60), (240, 44)), text("0/0", 30, "#ffffff", align="UpperLeft", bold=True), id="fly_kills"),
         ui("Health", rect((1, 1), (-56, -136), (240, 40)), text("2000", 30, "#ffffff", align="UpperRight", bold=True), id="fly_health"),
-        ui("Health bar back", rect((1, 1), (-56, -180), (240, 18)), image("#1b1f27cc", 9), children=[
+        ui("Health bar back", rect((1, 1), (-56, -180), (240, 18)), image("#1b1f27cc", 9), id="fly_healthback", children=[
             ui("Health bar", stretch(), image("#3fb56b", 9, fill="Horizontal", fill_amount=1), id="fly_healthbar")]),
         weapon_panel,
         warning,
