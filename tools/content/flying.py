@@ -40,6 +40,8 @@ LANDING = (0, 0, RUNWAY_Z)
 # The landing bay: most of the runway, so a touch-down anywhere on it rolls into the bay.
 BAY = (150, 26)
 TAKEOFF = [(-10, 4, RUNWAY_Z), (30, 20, RUNWAY_Z)]
+# Route points lower than this over the ground are part of the take-off roll and get no marker.
+MARKED_HEIGHT = 10
 
 # The combat area: a circle around the town and the airfield, with a ceiling; an aircraft that
 # leaves it is turned back. It leaves room for a wide turn past every gate, so a player who
@@ -124,9 +126,10 @@ def flight_body(size, center=(0, 0, 0)):
     ]
 
 
-def player_aircraft(p, pos, yaw, parked):
+def player_aircraft(p, pos, yaw, parked, after=None):
     """The player's aircraft of one leg; ids start with p. The first leg's stands parked, its flight
-    controller off until the mission starts."""
+    controller off until the mission starts; a later leg's takes over the throttle of the aircraft
+    flown before it (after)."""
     launchers = [obj(name, (side, -0.35, 1.6), id=f"{p}_w{k}", components=[dict({"type": "WeaponLauncher"}, **fields)])
                  for k, ((name, fields), side) in enumerate(zip(WEAPONS, (-1.4, 1.4, -2.6, 2.6)))]
     children = prop_plane() + launchers + [
@@ -142,7 +145,7 @@ def player_aircraft(p, pos, yaw, parked):
         # within a second or two, so a pull to lift off does not turn into a climb for the clouds;
         # a trainer that flies slowly enough to land without fuss.
         {"type": "FlightController", "MaxSpeed": 55, "StallSpeed": 16, "GearHeight": GEAR_HEIGHT, "PitchRate": 40, "PitchLevel": 1.0,
-         "Enabled": not parked},
+         "Enabled": not parked, **({"TakesOverFrom": after} if after else {})},
         {"type": "WeaponController", "Launchers": [l["id"] for l in launchers]},
         {"type": "PlayerController"},
         {"type": "Indicator", "CockpitCameras": [f"{p}_cockpit"], "TargetTags": ["Enemy"], "KeepClearOf": HUD_PANELS},
@@ -213,8 +216,11 @@ def route_markers(p, points, frame):
     for k, pt in enumerate(points):
         dx, dy, dz = (pt[i] - pos[i] for i in range(3))
         local = (dx * c - dz * s, dy, dx * s + dz * c)
+        # A point of the take-off roll shows nothing: a box hanging over the runway in front of
+        # the nose reads as something to dodge or to hit, and the aircraft is still on its wheels.
+        shown = pt[1] >= MARKED_HEIGHT
         markers.append(obj("Route marker", local, (45, 0, 45), (1.4, 1.4, 1.4), id=f"{p}_wp{k}",
-                           components=[{"type": "MeshRenderer", "Shape": "Box", "Color": ROUTE, "Unlit": True}]))
+                           components=[{"type": "MeshRenderer", "Shape": "Box", "Color": ROUTE, "Unlit": True}] if shown else None))
     frame.setdefault("children", []).extend(markers)
     return markers
 
@@ -230,7 +236,7 @@ def zone_camera(p, target, yaw, back=26, side=16, up=7):
 def leg(n, k, start, start_yaw, waypoints, zone_at, landing):
     """Leg k of mission n: its aircraft, its route markers, its zone, marking, dummy and camera."""
     p = f"m{n}_l{k}"
-    aircraft = player_aircraft(p, start, start_yaw, parked=k == 1)
+    aircraft = player_aircraft(p, start, start_yaw, parked=k == 1, after=f"m{n}_l{k - 1}_aircraft" if k > 1 else None)
     if landing:
         yaw = 90
         mark = runway_marking(p)
