@@ -70,6 +70,35 @@ public sealed class MarkerPlacementTests
         Assert.True(Screen.Contains(low.Arrow) && Screen.Contains(low.Distance));
     }
 
+    [Fact]
+    public void A_target_s_brackets_keep_off_a_hud_panel_over_it()
+    {
+        using var combat = new CombatScene();
+        var view = combat.Scene.Create("Chase camera");
+        view.Transform.Position = new Vector3(0, 105, -16);
+        view.AddComponent<Camera>();
+        var aircraft = combat.Aircraft("Aircraft", new Vector3(0, 100, 0));
+        var indicator = aircraft.AddComponent<Indicator>();
+        var enemy = combat.Scene.Create("Enemy");
+        enemy.Tag = "Enemy";
+        enemy.Transform.Position = new Vector3(0, 105, 300);
+        var canvas = combat.Scene.Create("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>();
+        var panel = new SceneObject("Panel");
+        var rect = panel.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(300, 200);
+        combat.Scene.Add(panel, canvas);
+        combat.Host.RunFrames(2);
+        Assert.True(rect.ScreenRect.Contains(Brackets(combat)), "the enemy stands behind the panel");
+
+        indicator.KeepClearOf = [rect];
+        combat.Host.RunFrames(1);
+        Assert.False(Grown(rect.ScreenRect, 6f).Contains(Brackets(combat)), $"brackets at {Brackets(combat)}");
+    }
+
+    private static Vector2 Brackets(CombatScene combat) => Middle(combat.Runtime.Gui.Commands.Single(c => c.Text == "[ ]").Rect);
+
     /// <summary>The middles of the way's arrow and of its distance, as drawn in the last GUI pass.</summary>
     private static (Vector2 Arrow, Vector2 Distance) Centres(CombatScene combat)
     {
