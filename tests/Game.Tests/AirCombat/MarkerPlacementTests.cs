@@ -28,12 +28,8 @@ public sealed class MarkerPlacementTests
     public void The_way_to_the_zone_keeps_off_a_hud_panel_the_aircraft_is_told_of_and_off_its_radar()
     {
         using var combat = new CombatScene();
-        var view = combat.Scene.Create("Chase camera");
-        view.Transform.Position = new Vector3(0, 105, -16);
-        view.AddComponent<Camera>();
-        var aircraft = combat.Aircraft("Aircraft", new Vector3(0, 100, 0));
-        var indicator = aircraft.AddComponent<Indicator>();
-        var radar = aircraft.AddComponent<Radar>();
+        var indicator = Flying(combat);
+        var radar = indicator.SceneObject.AddComponent<Radar>();
         var zone = combat.Scene.Create("Zone");
         zone.Transform.Position = new Vector3(0, 100, 300);
         zone.AddComponent<BoxCollider>().IsTrigger = true;
@@ -42,13 +38,7 @@ public sealed class MarkerPlacementTests
         var free = Centres(combat);
 
         // A panel over the middle of the screen, where the arrow stood.
-        var canvas = combat.Scene.Create("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<RectTransform>();
-        var panel = new SceneObject("Panel");
-        var rect = panel.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(500, 400);
-        combat.Scene.Add(panel, canvas);
+        var rect = Panel(combat, new Vector2(500, 400));
         indicator.KeepClearOf = [rect];
         combat.Host.RunFrames(2);
         Assert.True(Grown(rect.ScreenRect, 0f).Contains(free.Arrow), $"the panel at {rect.ScreenRect} covers where the arrow was, {free.Arrow}");
@@ -74,27 +64,39 @@ public sealed class MarkerPlacementTests
     public void A_target_s_brackets_keep_off_a_hud_panel_over_it()
     {
         using var combat = new CombatScene();
-        var view = combat.Scene.Create("Chase camera");
-        view.Transform.Position = new Vector3(0, 105, -16);
-        view.AddComponent<Camera>();
-        var aircraft = combat.Aircraft("Aircraft", new Vector3(0, 100, 0));
-        var indicator = aircraft.AddComponent<Indicator>();
+        var indicator = Flying(combat);
         var enemy = combat.Scene.Create("Enemy");
         enemy.Tag = "Enemy";
         enemy.Transform.Position = new Vector3(0, 105, 300);
-        var canvas = combat.Scene.Create("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<RectTransform>();
-        var panel = new SceneObject("Panel");
-        var rect = panel.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(300, 200);
-        combat.Scene.Add(panel, canvas);
+        var rect = Panel(combat, new Vector2(300, 200));
         combat.Host.RunFrames(2);
         Assert.True(rect.ScreenRect.Contains(Brackets(combat)), "the enemy stands behind the panel");
 
         indicator.KeepClearOf = [rect];
         combat.Host.RunFrames(1);
         Assert.False(Grown(rect.ScreenRect, 6f).Contains(Brackets(combat)), $"brackets at {Brackets(combat)}");
+    }
+
+    /// <summary>An aircraft with the aiming aids, in level flight, seen from a chase camera behind it.</summary>
+    private static Indicator Flying(CombatScene combat)
+    {
+        var view = combat.Scene.Create("Chase camera");
+        view.Transform.Position = new Vector3(0, 105, -16);
+        view.AddComponent<Camera>();
+        return combat.Aircraft("Aircraft", new Vector3(0, 100, 0)).AddComponent<Indicator>();
+    }
+
+    /// <summary>A HUD panel of this size in the middle of the screen.</summary>
+    private static RectTransform Panel(CombatScene combat, Vector2 size)
+    {
+        var canvas = combat.Scene.Create("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>();
+        var panel = new SceneObject("Panel");
+        var rect = panel.AddComponent<RectTransform>();
+        rect.SizeDelta = size;
+        combat.Scene.Add(panel, canvas);
+        return rect;
     }
 
     private static Vector2 Brackets(CombatScene combat) => Middle(combat.Runtime.Gui.Commands.Single(c => c.Text == "[ ]").Rect);
