@@ -16,6 +16,9 @@ internal sealed class XServer : IDisposable
         Display = display;
     }
 
+    /// <summary>The screen's size in pixels, which a full-screen window takes.</summary>
+    public const string ScreenSize = "640x480";
+
     /// <summary>The value of DISPLAY that reaches this server.</summary>
     public string Display { get; }
 
@@ -24,7 +27,7 @@ internal sealed class XServer : IDisposable
         const string xvfb = "/usr/bin/Xvfb";
         Assert.SkipUnless(OperatingSystem.IsLinux() && File.Exists(xvfb), "Xvfb is not installed; the window runs on a private X server");
         // -displayfd: the server picks a free display and writes its number when it is ready.
-        var start = new ProcessStartInfo(xvfb, ["-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp"])
+        var start = new ProcessStartInfo(xvfb, ["-displayfd", "1", "-screen", "0", ScreenSize + "x24", "-nolisten", "tcp"])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

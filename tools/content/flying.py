@@ -40,6 +40,8 @@ LANDING = (0, 0, RUNWAY_Z)
 # The landing bay: most of the runway, so a touch-down anywhere on it rolls into the bay.
 BAY = (150, 26)
 TAKEOFF = [(-10, 4, RUNWAY_Z), (30, 20, RUNWAY_Z)]
+# Route points lower than this over the ground are part of the take-off roll and get no marker.
+MARKED_HEIGHT = 10
 
 # The combat area: a circle around the town and the airfield, with a ceiling; an aircraft that
 # leaves it is turned back. It leaves room for a wide turn past every gate, so a player who
@@ -62,6 +64,10 @@ APPROACH = [(-200, 35, 140), (-250, 30, 195), (-215, 22, RUNWAY_Z)]
 # Where the player is shown the way first on the last leg: out on the runway's line, far enough
 # that an aircraft arriving from any side has room to turn onto the line before the runway.
 FINAL = (-330, 28, RUNWAY_Z)
+# What the markers on the aircraft's targets and on the way keep off: the mission's timer, pause
+# button and notices, the combat HUD and the on-screen flying controls (while they show).
+HUD_PANELS = ["timer_box", "btn_pause", "notice", "fly_kills", "fly_health", "fly_healthback", "fly_weaponpanel", "fly_warning",
+              "fly_up", "fly_down", "fly_left", "fly_right", "fly_thr_up", "fly_thr_down", "fly_fire", "fly_weapon"]
 
 # Each mission: its time limit, its gates (with the waypoints flown to each), the last leg's
 # waypoints to the runway, and its patrols.
@@ -120,9 +126,10 @@ def flight_body(size, center=(0, 0, 0)):
     ]
 
 
-def player_aircraft(p, pos, yaw, parked):
+def player_aircraft(p, pos, yaw, parked, after=None):
     """The player's aircraft of one leg; ids start with p. The first leg's stands parked, its flight
-    controller off until the mission starts."""
+    controller off until the mission starts; a later leg's takes over the throttle of the aircraft
+    flown before it (after)."""
     launchers = [obj(name, (side, -0.35, 1.6), id=f"{p}_w{k}", components=[dict({"type": "WeaponLauncher"}, **fields)])
                  for k, ((name, fields), side) in enumerate(zip(WEAPONS, (-1.4, 1.4, -2.6, 2.6)))]
     children = prop_plane() + launchers + [
@@ -138,10 +145,10 @@ def player_aircraft(p, pos, yaw, parked):
         # within a second or two, so a pull to lift off does not turn into a climb for the clouds;
         # a trainer that flies slowly enough to land without fuss.
         {"type": "FlightController", "MaxSpeed": 55, "StallSpeed": 16, "GearHeight": GEAR_HEIGHT, "PitchRate": 40, "PitchLevel": 1.0,
-         "Enabled": not parked},
+         "Enabled": not parked, **({"TakesOverFrom": after} if after else {})},
         {"type": "WeaponController", "Launchers": [l["id"] for l in launchers]},
         {"type": "PlayerController"},
-        {"type": "Indicator", "CockpitCameras": [f"{p}_cockpit"], "TargetTags": ["Enemy"]},
+        {"type": "Indicator", "CockpitCameras": [f"{p}_cockpit"], "TargetTags": ["Enemy"], "KeepClearOf": HUD_PANELS},
         {"type": "Radar", "TargetTags": ["Enemy"], "Background": "radar_face", "Range": 450},
         {"type": "FlightInstruments"},
         {"type": "PlayerDeath"},
@@ -209,8 +216,11 @@ def route_markers(p, points, frame):
     for k, pt in enumerate(points):
         dx, dy, dz = (pt[i] - pos[i] for i in range(3))
         local = (dx * c - dz * s, dy, dx * s + dz * c)
+        # A point of the take-off roll shows nothing: a box hanging over the runway in front of
+        # the nose reads as something to dodge or to hit, and the aircraft is still on its wheels.
+        shown = pt[1] >= MARKED_HEIGHT
         markers.append(obj("Route marker", local, (45, 0, 45), (1.4, 1.4, 1.4), id=f"{p}_wp{k}",
-                           components=[{"type": "MeshRenderer", "Shape": "Box", "Color": ROUTE, "Unlit": True}]))
+                           components=[{"type": "MeshRenderer", "Shape": "Box", "Color": ROUTE, "Unlit": True}] if shown else None))
     frame.setdefault("children", []).extend(markers)
     return markers
 
@@ -226,7 +236,7 @@ def zone_camera(p, target, yaw, back=26, side=16, up=7):
 def leg(n, k, start, start_yaw, waypoints, zone_at, landing):
     """Leg k of mission n: its aircraft, its route markers, its zone, marking, dummy and camera."""
     p = f"m{n}_l{k}"
-    aircraft = player_aircraft(p, start, start_yaw, parked=k == 1)
+    aircraft = player_aircraft(p, start, start_yaw, parked=k == 1, after=f"m{n}_l{k - 1}_aircraft" if k > 1 else None)
     if landing:
         yaw = 90
         mark = runway_marking(p)
@@ -397,7 +407,7 @@ def controls():
     icons = [ui(f"Weapon {label}", rect((0.5, 1), (0, -4), (232, 44)), id=f"fly_icon{k}", active=k == 0,
                 children=[ui("Label", stretch(), text(label, 26, "#f2a516", bold=True))])
              for k, label in enumerate(ICONS)]
-    weapon_panel = ui("Weapon panel", rect((1, 1), (-56, -212), (240, 92)), image("#1b1f27dd", 12), children=[
+    weapon_panel = ui("Weapon panel", rect((1, 1), (-56, -212), (240, 92)), image("#1b1f27dd", 12), id="fly_weaponpanel", children=[
         *icons,
         ui("Ammo", rect((1, 0), (-14, 6), (110, 36)), text("", 26, "#ffffff", align="MiddleRight", bold=True), id="fly_ammo"),
         # Shown by the HUD only while a weapon reloads.
@@ -410,7 +420,7 @@ def controls():
     hud = [
         ui("Kills", rect((0, 1), (150, -60), (240, 44)), text("0/0", 30, "#ffffff", align="UpperLeft", bold=True), id="fly_kills"),
         ui("Health", rect((1, 1), (-56, -136), (240, 40)), text("2000", 30, "#ffffff", align="UpperRight", bold=True), id="fly_health"),
-        ui("Health bar back", rect((1, 1), (-56, -180), (240, 18)), image("#1b1f27cc", 9), children=[
+        ui("Health bar back", rect((1, 1), (-56, -180), (240, 18)), image("#1b1f27cc", 9), id="fly_healthback", children=[
             ui("Health bar", stretch(), image("#3fb56b", 9, fill="Horizontal", fill_amount=1), id="fly_healthbar")]),
         weapon_panel,
         warning,

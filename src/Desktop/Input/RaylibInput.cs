@@ -5,9 +5,9 @@ namespace DepotRun.Desktop.Input;
 
 /// <summary>
 /// Reads Raylib's keyboard, mouse (buttons and wheel) and first gamepad into the game's input
-/// state once per frame. A key or a left click that came and went between two frames still counts,
-/// as a press and a release in one frame: keys from Raylib's queue of presses, clicks (which Raylib
-/// does not queue) from the X server's own count.
+/// state once per frame. A key or a left click that came and went between two frames still counts
+/// as a press: keys from Raylib's queue of presses, clicks (which Raylib does not queue) from the X
+/// server's own count.
 /// </summary>
 internal sealed class RaylibInput : IDisposable
 {
@@ -43,7 +43,8 @@ internal sealed class RaylibInput : IDisposable
     public void Poll(InputState input, bool pointer = true)
     {
         // Presses come from Raylib's queue, which keeps a key tapped faster than a frame; such a key
-        // is already up again, so it goes down and up in the same frame.
+        // is already up again, so its release is reported with its press. A key still held that
+        // is in the queue was let go and pressed again meanwhile: reported down again, a new press.
         tapped.Clear();
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {

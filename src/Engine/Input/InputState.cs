@@ -45,6 +45,7 @@ public sealed class InputState
     private readonly float[] axes = new float[6];
     private readonly HashSet<Key> queuedDown = [];
     private readonly HashSet<Key> queuedUp = [];
+    private readonly HashSet<Key> heldOver = [];
 
     /// <summary>Pointer position in screen pixels, origin top-left.</summary>
     [SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "The mouse pointer, not a pointer type.")]
@@ -89,7 +90,10 @@ public sealed class InputState
 
     public float Axis(PadAxis axis) => axes[(int)axis];
 
-    /// <summary>A key went down (hosts call this; the change shows from the next frame).</summary>
+    /// <summary>
+    /// A key went down (hosts call this; the change shows from the next frame). A key already held
+    /// went up and down again meanwhile, so it counts as a new press.
+    /// </summary>
     public void KeyDown(Key key) => queuedDown.Add(key);
 
     public void KeyUp(Key key) => queuedUp.Add(key);
@@ -111,23 +115,39 @@ public sealed class InputState
 
     public void SetAxis(PadAxis axis, float value) => axes[(int)axis] = value;
 
-    /// <summary>Called by the runtime at the start of a frame: queued key changes take effect.</summary>
+    /// <summary>
+    /// Called by the runtime at the start of a frame: queued key changes take effect. The order of
+    /// the changes between two frames is lost, so when a key went down, the keys let go meanwhile
+    /// stay held for this frame and come up in the next: a key tapped faster than a frame reads as
+    /// one press, held for a frame, and a chord typed faster than a frame (Alt+Enter) reads as a chord.
+    /// </summary>
     internal void BeginFrame()
     {
         pressed.Clear();
         released.Clear();
+        foreach (var k in heldOver)
+            Release(k);
+        heldOver.Clear();
         foreach (var k in queuedDown)
         {
-            if (down.Add(k))
-                pressed.Add(k);
+            down.Add(k);
+            pressed.Add(k);
         }
         foreach (var k in queuedUp)
         {
-            if (down.Remove(k))
-                released.Add(k);
+            if (queuedDown.Count > 0)
+                heldOver.Add(k);
+            else
+                Release(k);
         }
         queuedDown.Clear();
         queuedUp.Clear();
+    }
+
+    private void Release(Key k)
+    {
+        if (down.Remove(k))
+            released.Add(k);
     }
 
     /// <summary>Called by hosts after a frame: one-frame pointer and pad edges are cleared.</summary>

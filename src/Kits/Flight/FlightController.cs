@@ -90,6 +90,12 @@ public sealed class FlightController : Component, IFlightController
     /// <summary>Throttle setting from 0 to 1.</summary>
     public float Throttle { get; set; } = 0.5f;
 
+    /// <summary>
+    /// The aircraft this one takes over from, if any (the leg before's, whose gate this one starts
+    /// in): it comes to life at that one's throttle, so the player's setting carries on.
+    /// </summary>
+    public SceneObject? TakesOverFrom { get; set; }
+
     /// <summary>Forward speed now, metres per second.</summary>
     public float Speed { get; private set; }
 
@@ -121,6 +127,8 @@ public sealed class FlightController : Component, IFlightController
     {
         // An aircraft that comes to life in the air (the next leg's, a patrol) is already flying
         // at its throttle's speed; one on the ground stands still.
+        if (TakesOverFrom is { IsDestroyed: false } before && before.GetComponent<FlightController>() is { } flown)
+            Throttle = flown.Throttle;
         Grounded = GroundBelow() is not null;
         if (!Grounded)
             Speed = MathX.Lerp(MinSpeed, MaxSpeed, Throttle);

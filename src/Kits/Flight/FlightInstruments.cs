@@ -14,6 +14,8 @@ public sealed class FlightInstruments : Component
     private static readonly GuiStyle StallStyle = new() { Alignment = TextAnchor.MiddleCenter, FontSize = 30, TextColor = new Color(1f, 0.35f, 0.3f) };
     private static readonly Color Panel = new(0.106f, 0.122f, 0.153f, 0.8f);
 
+    private const float StripHeight = 44f;
+
     private readonly Readout speed = new("SPEED ", " km/h");
     private readonly Readout height = new("ALT ", " m");
     private readonly Readout throttle = new("THR ", "%");
@@ -31,16 +33,18 @@ public sealed class FlightInstruments : Component
         if (flight is null || !FlightHud.Showing(this))
             return;
         var gui = Runtime.Gui;
-        const float high = 44f;
-        var strip = new Rect((gui.ScreenWidth - Width) / 2f, gui.ScreenHeight - Margin - high, Width, high);
+        var strip = Strip(gui.ScreenWidth, gui.ScreenHeight);
         gui.Box(strip, Panel);
         var third = Width / 3f;
         gui.Label(strip with { Width = third }, speed.Of(flight.Speed * 3.6f), ReadoutStyle);
         gui.Label(strip with { X = strip.X + third, Width = third }, height.Of(MathF.Max(0f, Transform.Position.Y - flight.GearHeight)), ReadoutStyle);
         gui.Label(strip with { X = strip.X + 2f * third, Width = third }, throttle.Of(flight.Throttle * 100f), ReadoutStyle);
         if (!flight.Grounded && flight.Speed < flight.StallSpeed)
-            gui.Label(strip with { Y = strip.Y - high - 8f }, "STALL", StallStyle);
+            gui.Label(strip with { Y = strip.Y - StripHeight - 8f }, "STALL", StallStyle);
     }
+
+    /// <summary>The instrument strip on a screen of this size, pixels.</summary>
+    internal Rect Strip(float screenWidth, float screenHeight) => new((screenWidth - Width) / 2f, screenHeight - Margin - StripHeight, Width, StripHeight);
 
     /// <summary>A name, a whole number and its unit, written again only when the number changes (no garbage a frame).</summary>
     private sealed class Readout(string name, string unit)

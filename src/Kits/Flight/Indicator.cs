@@ -10,7 +10,8 @@ namespace DepotRun.Kits.Flight;
 /// and an arrow over the zone to make for (a runway's approach point until the aircraft is in
 /// line with its run in), with its distance (beside the crosshair, pointing the way to turn,
 /// while it is out of view). They show while the aircraft flies and the game runs, not under
-/// the mission or pause panels. The indicator also holds the
+/// the mission or pause panels. Every marker stays whole on the screen and off the HUD's panels
+/// (those listed, and the aircraft's radar and instruments). The indicator also holds the
 /// aircraft's cockpit cameras for the camera views.
 /// </summary>
 public sealed class Indicator : Component, IIndicator
@@ -21,13 +22,25 @@ public sealed class Indicator : Component, IIndicator
     private static readonly GuiStyle WayStyle = new() { Alignment = TextAnchor.MiddleCenter, FontSize = 34, TextColor = FlightHud.DestinationColor };
     private static readonly GuiStyle DistanceStyle = new() { Alignment = TextAnchor.MiddleCenter, FontSize = 18, TextColor = FlightHud.DestinationColor };
 
+    /// <summary>How far the markers keep from the HUD's panels, pixels.</summary>
+    private const float PanelGap = 6f;
+
+    // What a marker covers round the point it marks: a target's brackets; the way's arrow with its distance under it.
+    private static readonly Rect TargetBox = new(-16f, -12f, 32f, 24f);
+    private static readonly Rect WayBox = new(-32f, -18f, 64f, 54f);
+
     // Kept between frames so the per-frame look-up allocates nothing.
     private readonly List<SceneObject> found = [];
+    private readonly Rect[] panels = new Rect[ClearSpot.MaxPanels];
+    private int panelCount;
     private List<FlightRoute>? routes;
 
     public Camera?[] CockpitCameras { get; set; } = [];
 
     IReadOnlyList<Camera?> IIndicator.CockpitCameras => CockpitCameras;
+
+    /// <summary>HUD panels the markers keep off while they show: the timer, the weapon panel, the buttons.</summary>
+    public List<RectTransform> KeepClearOf { get; set; } = [];
 
     /// <summary>Tags of the objects marked on screen.</summary>
     public string[] TargetTags { get; set; } = ["Enemy"];
@@ -47,10 +60,14 @@ public sealed class Indicator : Component, IIndicator
         var screen = ScreenProjection.Through(camera, gui.ScreenWidth, gui.ScreenHeight);
         if (screen.Point(Transform.Position + Transform.Forward * AimDistance) is { } aim)
             Crosshair(gui, aim);
+        GatherPanels(gui);
         foreach (var tag in TargetTags)
         {
             foreach (var target in Scene.FindAllWithTag(tag, found))
-                Mark(gui, screen, target.Position, "[ ]", MarkStyle);
+            {
+                if (screen.Point(target.Position) is { } p && OnScreen(gui, p))
+                    Mark(gui, Clear(gui, p, TargetBox), "[ ]", MarkStyle);
+            }
         }
         if (FlightHud.Destination(this, ref routes) is { } destination)
             MarkDestination(gui, screen, camera.Transform, destination);
@@ -65,8 +82,9 @@ public sealed class Indicator : Component, IIndicator
         var over = destination + Vector3.UnitY * DestinationRise;
         var distance = ((int)Vector3.Distance(Transform.Position, destination)).ToString(CultureInfo.InvariantCulture) + " m";
         var (w, h) = (gui.ScreenWidth, gui.ScreenHeight);
-        if (screen.Point(over) is { } p && p.X >= 0f && p.X <= w && p.Y >= 0f && p.Y <= h)
+        if (screen.Point(over) is { } p && OnScreen(gui, p))
         {
+            p = Clear(gui, p, WayBox);
             Mark(gui, p, "\u2193", WayStyle);
             Mark(gui, p, distance, DistanceStyle, below: 26f);
             return;
@@ -78,7 +96,7 @@ public sealed class Indicator : Component, IIndicator
         toward = toward.LengthSquared() > 1e-9f ? Vector2.Normalize(toward) : Vector2.UnitX;
         // On a ring round the crosshair, clear of the aircraft below it and of the controls along
         // the screen's edges.
-        var edge = new Vector2(w / 2f, h * 0.44f) + toward * new Vector2(h * 0.3f, h * 0.2f);
+        var edge = Clear(gui, new Vector2(w / 2f, h * 0.44f) + toward * new Vector2(h * 0.3f, h * 0.2f), WayBox);
         var arrow = MathF.Abs(toward.X) >= MathF.Abs(toward.Y)
             ? (toward.X > 0f ? "\u2192" : "\u2190")
             : (toward.Y > 0f ? "\u2193" : "\u2191");
@@ -100,11 +118,32 @@ public sealed class Indicator : Component, IIndicator
         Mark(gui, at, "+", AimStyle);
     }
 
-    private static void Mark(Gui gui, ScreenProjection screen, Vector3 world, string mark, GuiStyle style)
+    /// <summary>This frame's panels to keep off, each grown by the gap: the listed ones that show, the radar and the instruments.</summary>
+    private void GatherPanels(Gui gui)
     {
-        if (screen.Point(world) is { } p)
-            Mark(gui, p, mark, style);
+        panelCount = 0;
+        foreach (var item in KeepClearOf)
+        {
+            if (item.SceneObject.ActiveInHierarchy)
+                AddPanel(item.ScreenRect);
+        }
+        if (GetComponent<Radar>() is { IsActiveAndEnabled: true } radar)
+            AddPanel(radar.Area(gui.ScreenHeight));
+        if (GetComponent<FlightInstruments>() is { IsActiveAndEnabled: true } instruments)
+            AddPanel(instruments.Strip(gui.ScreenWidth, gui.ScreenHeight));
     }
+
+    private void AddPanel(Rect r)
+    {
+        if (panelCount < panels.Length)
+            panels[panelCount++] = new Rect(r.X - PanelGap, r.Y - PanelGap, r.Width + 2f * PanelGap, r.Height + 2f * PanelGap);
+    }
+
+    /// <summary>Where to draw a marker meant for <paramref name="at"/>, covering <paramref name="box"/> round it, so it is whole on the screen and off the panels.</summary>
+    private Vector2 Clear(Gui gui, Vector2 at, Rect box) =>
+        at + ClearSpot.Find(box with { X = at.X + box.X, Y = at.Y + box.Y }, new Rect(0f, 0f, gui.ScreenWidth, gui.ScreenHeight), panels.AsSpan(0, panelCount));
+
+    private static bool OnScreen(Gui gui, Vector2 p) => p.X >= 0f && p.X <= gui.ScreenWidth && p.Y >= 0f && p.Y <= gui.ScreenHeight;
 
     private static void Mark(Gui gui, Vector2 at, string mark, GuiStyle style, float below = 0f) =>
         gui.Label(new Rect(at.X - 50f, at.Y - 18f + below, 100f, 36f), mark, style);

@@ -38,7 +38,7 @@ public sealed class Radar : Component
         if (!FlightHud.Showing(this))
             return;
         var gui = Runtime.Gui;
-        var area = new Rect(Margin, gui.ScreenHeight - Margin - Size, Size, Size);
+        var area = Area(gui.ScreenHeight);
         if (Background is not null)
             gui.DrawTexture(area, Background);
         var middle = new Vector2(area.X + Size / 2f, area.Y + Size / 2f);
@@ -61,6 +61,9 @@ public sealed class Radar : Component
             gui.Label(Around(middle + blip * (Size / 2f - 8f)), "\u2605", DestinationStyle);
         }
     }
+
+    /// <summary>The radar's square on a screen <paramref name="screenHeight"/> pixels high.</summary>
+    internal Rect Area(float screenHeight) => new(Margin, screenHeight - Margin - Size, Size, Size);
 
     /// <summary>Where a world point shows, as a fraction of the radar's radius from its middle: right, and up for ahead.</summary>
     private Vector2 OnRadar(Vector3 point)

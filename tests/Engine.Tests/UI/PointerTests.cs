@@ -211,15 +211,22 @@ public sealed class PointerTests
         Assert.Equal(["Close", "Back"], clicks);
     }
 
-    [Fact]
-    public void Alt_and_Enter_together_press_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // both down and up again faster than a frame
+    public void Alt_and_Enter_together_press_nothing(bool tapped)
     {
         using var ui = new UiFixture();
         var clicks = new List<string>();
         ui.AddButton(ui.Canvas, "Start", Vector2.Zero, Size, clicks).Submit = true;
         ui.Input.KeyDown(Key.LeftAlt);
         ui.Input.KeyDown(Key.Enter);
-        ui.Host.Frame();
+        if (tapped)
+        {
+            ui.Input.KeyUp(Key.Enter);
+            ui.Input.KeyUp(Key.LeftAlt);
+        }
+        ui.Host.RunFrames(2);
         Assert.Empty(clicks);
     }
 

@@ -35,6 +35,30 @@ public sealed class FlightTests
     }
 
     [Fact]
+    public void An_aircraft_taking_over_from_another_comes_to_life_at_its_throttle_and_flies_on_at_that_speed()
+    {
+        using var combat = new CombatScene();
+        var first = combat.Aircraft("Leg 1", new Vector3(0, 100, 0));
+        first.AddComponent<PlayerController>();
+        var flown = first.GetComponent<FlightController>()!;
+        combat.Runtime.Input.KeyDown(Key.LeftShift);
+        combat.Host.AdvanceGame(0.4f);
+        combat.Runtime.Input.KeyUp(Key.LeftShift);
+        combat.Host.RunFrames(1);
+        var setting = flown.Throttle;
+        Assert.InRange(setting, 0.7f, 0.9f);
+        first.SetActive(false);
+
+        var next = combat.Aircraft("Leg 2", new Vector3(0, 100, 300)).GetComponent<FlightController>()!;
+        next.TakesOverFrom = first;
+        var fresh = combat.Aircraft("Patrol", new Vector3(200, 100, 300)).GetComponent<FlightController>()!;
+        combat.Host.RunFrames(1);
+        Assert.Equal(setting, next.Throttle);
+        Assert.Equal(next.MaxSpeed * setting, next.Speed, 2);
+        Assert.Equal(0.5f, fresh.Throttle); // one that takes over from nothing starts at its own setting
+    }
+
+    [Fact]
     public void The_ground_holds_the_aircraft_up_while_it_rolls_and_it_lifts_off_only_once_it_is_fast_enough()
     {
         using var combat = new CombatScene();

@@ -192,6 +192,8 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
 
         Assert.True(host.RunUntil(() => host.Scene.FindWithTag("Player")?.Path == "Missions/Mission 5/Leg 2/Fighter", 120f));
         host.RunFrames(2);
+        // The throttle the player had carries on in the new aircraft.
+        Assert.Same(first, host.Scene.FindWithTag("Player")!.GetComponent<FlightController>()!.TakesOverFrom);
         Assert.Equal([true, false, false, false], LitIcons(host));
         Assert.Equal("2000", Hud(host, "Health"));
         Assert.Equal(1f, HealthBar(host), 3);
