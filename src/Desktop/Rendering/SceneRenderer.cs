@@ -55,6 +55,10 @@ internal sealed class SceneRenderer : IDisposable
     private Light? sceneLight;
     private SkySettings? sceneSky;
 
+    // The sky settings the view's distance is taken from, and the scene they were met in.
+    private SkySettings haze = DefaultSky;
+    private Scene? hazeScene;
+
     public SceneRenderer()
     {
         // The batch has a program of its own: shapes drawn one by one set their colour and
@@ -127,8 +131,12 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var quality = runtime.Quality.Current;
+        // The view ends where the scene's haze does, as the last frame's walk met it (looked for
+        // once when a scene starts): the walk below culls by that distance.
+        if (!ReferenceEquals(scene, hazeScene))
+            (hazeScene, haze) = (scene, scene.FindFirst<SkySettings>() ?? DefaultSky);
         var near = MathF.Max(0.01f, camera.Near);
-        var far = MathF.Max(near + 1f, MathF.Min(camera.Far, quality.DrawDistance));
+        var far = MathF.Max(near + 1f, quality.DrawDistance(haze.FogEnd, camera.Far));
         view = new View
         {
             Scene = scene,
@@ -152,7 +160,7 @@ internal sealed class SceneRenderer : IDisposable
             Collect(roots[i], frustum, Matrix4x4.Identity, Vector3.One);
         scenery.EndFrame();
         var lightSettings = sceneLight ?? DefaultLight;
-        var skySettings = sceneSky ?? DefaultSky;
+        var skySettings = haze = sceneSky ?? DefaultSky;
         view = view with
         {
             Background = skySettings.Fog,
@@ -226,13 +234,11 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(rlCamera);
         SetProjection(view.FieldOfView, view.Width / (float)view.Height, view.Near, view.Far);
 
-        var fogRange = view.Quality!.Fog
-            ? new Vector2(view.FogStart, MathF.Min(view.FogEnd, view.Far))
-            : new Vector2(view.Far * 0.92f, view.Far);
+        var (fogStart, fogEnd) = view.Quality!.FogRange(view.FogStart, view.FogEnd, view.Far);
         var rlSun = RaylibConvert.Point(view.SunDirection);
         // The shaders take the fog range as the start in fog lengths and one over the length.
-        var fogLength = MathF.Max(fogRange.Y - fogRange.X, 0.001f);
-        var fogScaled = new Vector2(fogRange.X / fogLength, 1f / fogLength);
+        var fogLength = MathF.Max(fogEnd - fogStart, 0.001f);
+        var fogScaled = new Vector2(fogStart / fogLength, 1f / fogLength);
         foreach (var program in (ReadOnlySpan<LitProgram>)[batched, plain, textured])
         {
             program.SetFrame(rlSun, view.SunColour, RaylibConvert.Rgb(view.Ambient), RaylibConvert.Rgb(view.Sky),
