@@ -373,7 +373,7 @@ def canvas():
         ui("Zone bar", rect((0.5, 0), (0, 150), (360, 30)), image("#f2c514", 15, fill="Horizontal", fill_amount=0), id="zonebar", active=False,
            children=[
                # A dark backing keeps the label readable on any ground, the showroom's white floor too.
-               ui("Zone label", rect((0.5, 1), (0, 26), (230, 38)), image("#1b1f27e0", 19, blocks=False), children=[
+               ui("Zone label", rect((0.5, 1), (0, 26), (340, 38)), image("#1b1f27e0", 19, blocks=False), children=[
                    ui("Text", stretch(), text("HOLD STILL", 24, "#ffffff", bold=True))]),
                # A frame drawn over the fill shows the bar's whole length while it is still empty.
                *[ui("Frame", rect(a, (0, 0), size, pivot=a, anchor_max=b), image("#1b1f27", 0, blocks=False))
