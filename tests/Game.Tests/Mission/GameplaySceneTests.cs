@@ -351,4 +351,43 @@ public sealed class GameplaySceneTests
         }
         Assert.Equal(doors.Sum(d => passes[d]), run.Host.Log.Count("detextecd!!!!!!!"));
     }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_success_panel_clears_the_countdown_and_after_the_double_reward_shows_what_was_paid_closed_up(int width, int height)
+    {
+        using var run = new GameplayRun(1);
+        run.Host.Runtime.ScreenWidth = width;
+        run.Host.Runtime.ScreenHeight = height;
+        run.Panels.Startmission();
+        levelmanager.instance!.countfunt();
+        Assert.True(run.Host.RunUntil(() => run.Succeeded, 8f), "mission 1 was not won");
+        run.Host.Advance(MissionFeedback.CountSeconds + 0.2f);
+        Rect Placed(string path) => run.Host.Find("Canvas/" + path).GetComponent<RectTransform>()!.ScreenRect;
+        Text Said(string path) => run.Host.Find("Canvas/" + path).GetComponent<Text>()!;
+        const string window = "Success panel/Window/";
+        var cash = run.Host.Prefs.GetInt(Keys.Cash);
+        Assert.Equal("+1000 coins", Said(window + "Reward").Value);
+        Assert.True(run.Host.Find("Canvas/" + window + "Double").ActiveSelf);
+        var timer = Placed("HUD/Timer box");
+        Assert.True(Placed("Success panel/Window").Y > timer.Y + timer.Height, $"the panel {Placed("Success panel/Window")} covers the countdown {timer}");
+
+        // A watched ad relays the reward to the panel's listener; a second relay pays nothing more.
+        var listener = run.Host.Find("Canvas/Success panel").GetComponent<Game.ads.RewardListener>()!;
+        listener.onreward.Invoke();
+        run.Host.Advance(MissionFeedback.CountSeconds + 0.2f);
+        listener.onreward.Invoke();
+        run.Host.Advance(MissionFeedback.CountSeconds + 0.2f);
+        Assert.Equal(cash + 1000, run.Host.Prefs.GetInt(Keys.Cash));
+        Assert.Equal("+2000 coins", Said(window + "Reward").Value);
+        Assert.False(run.Host.Find("Canvas/" + window + "Double").ActiveSelf);
+        // The buttons close up under the time taken, as far below it as the offer stood before.
+        var time = Placed(window + "Time taken");
+        var next = Placed(window + "Next");
+        var gap = (next.Y - (time.Y + time.Height)) / UiLayout.CanvasScale(width, height);
+        Assert.InRange(gap, 4f, 30f);
+        Assert.True(Placed("Success panel/Window").Y > timer.Y + timer.Height);
+    }
 }
