@@ -299,6 +299,9 @@ MISSIONS = {
 
 MAP_SIZE = 200
 
+# The success window's height with the double-reward offer, and the height the offer takes up.
+SUCCESS_HEIGHT, OFFER_SPACE = 472, 70
+
 
 def map_roads():
     """The town's roads for the HUD map, as the town generator lays them."""
@@ -331,14 +334,14 @@ def mission_object(n):
 
 # ---- UI ------------------------------------------------------------------------------------
 
-def panel(name, pid, title, title_color, body, buttons, active=False, size=(620, 420), placements=(), window=()):
+def panel(name, pid, title, title_color, body, buttons, active=False, size=(620, 420), placements=(), window=(), window_id=None, title_top=40):
     kids = [
-        ui("Title", rect((0.5, 1), (0, -40), (size[0] - 60, 60)), text(title, 44, title_color, bold=True)),
+        ui("Title", rect((0.5, 1), (0, -title_top), (size[0] - 60, 60)), text(title, 44, title_color, bold=True)),
         *body,
         *buttons,
     ]
     return ui(name, stretch(), image("#0b0d1299"), *placements, id=pid, active=active, children=[
-        ui("Window", rect((0.5, 0.5), (0, 0), size), image(PANEL, 24), *window, children=kids)])
+        ui("Window", rect((0.5, 0.5), (0, 0), size), image(PANEL, 24), *window, children=kids, id=window_id)])
 
 
 def gm(method, arg=None):
@@ -373,7 +376,7 @@ def canvas():
         ui("Zone bar", rect((0.5, 0), (0, 150), (360, 30)), image("#f2c514", 15, fill="Horizontal", fill_amount=0), id="zonebar", active=False,
            children=[
                # A dark backing keeps the label readable on any ground, the showroom's white floor too.
-               ui("Zone label", rect((0.5, 1), (0, 26), (230, 38)), image("#1b1f27e0", 19, blocks=False), children=[
+               ui("Zone label", rect((0.5, 1), (0, 26), (340, 38)), image("#1b1f27e0", 19, blocks=False), children=[
                    ui("Text", stretch(), text("HOLD STILL", 24, "#ffffff", bold=True))]),
                # A frame drawn over the fill shows the bar's whole length while it is still empty.
                *[ui("Frame", rect(a, (0, 0), size, pivot=a, anchor_max=b), image("#1b1f27", 0, blocks=False))
@@ -412,19 +415,23 @@ def canvas():
         button("Home", "HOME", rect((0.5, 0.5), (0, -130), (300, 70)), [gm("Home")], color="#8fa3b8"),
         key_hint("Enter, Esc or P to resume", y=8),
     ], placements=[{"type": "AdMediumBannerOnShow"}])
+    # The success window: the read-outs and the offer hang from its top, the buttons stand on its
+    # foot, so the window is short enough to clear the countdown and closes up when the offer goes.
     success = panel("Success panel", "successpanel", "MISSION COMPLETE", GOOD, [
-        ui("Reward", rect((0.5, 0.5), (0, 135), (500, 50)), text("+1000 coins", 34, ACCENT, bold=True), id="reward_text"),
-        ui("Time label", rect((0.5, 0.5), (-80, 80), (240, 50)), text("Time taken", 28, "#c9d1db")),
-        ui("Time taken", rect((0.5, 0.5), (110, 80), (160, 50)), text("00:00", 34, "#ffffff", bold=True), id="timetaken_text"),
+        ui("Reward", rect((0.5, 1), (0, -88), (500, 46)), text("+1000 coins", 34, ACCENT, bold=True), id="reward_text"),
+        ui("Time label", rect((0.5, 1), (-80, -134), (240, 46)), text("Time taken", 28, "#c9d1db")),
+        ui("Time taken", rect((0.5, 1), (110, -134), (160, 46)), text("00:00", 34, "#ffffff", bold=True), id="timetaken_text"),
     ], [
-        keyed(button("Next", "NEXT", rect((0.5, 0), (0, 150), (300, 70)), [gm("Next")], color=GOOD, text_color="#ffffff"), submit=True),
-        keyed(button("Home", "HOME", rect((0.5, 0), (-160, 60), (260, 64)), [gm("Home")], color="#8fa3b8"), cancel=True),
-        button("Restart", "RESTART", rect((0.5, 0), (160, 60), (260, 64)), [gm("Restart")], color="#8fa3b8"),
-        key_hint("Enter: next     Esc: home"),
-        button("Double", "WATCH AD: DOUBLE REWARD", rect((0.5, 0.5), (0, 15), (440, 56)), [on_click("successpanel", "CoinReward", "Watch")],
+        keyed(button("Next", "NEXT", rect((0.5, 0), (0, 136), (300, 70)), [gm("Next")], color=GOOD, text_color="#ffffff"), submit=True),
+        keyed(button("Home", "HOME", rect((0.5, 0), (-160, 56), (260, 64)), [gm("Home")], color="#8fa3b8"), cancel=True),
+        button("Restart", "RESTART", rect((0.5, 0), (160, 56), (260, 64)), [gm("Restart")], color="#8fa3b8"),
+        key_hint("Enter: next     Esc: home", y=12),
+        button("Double", "WATCH AD: DOUBLE REWARD", rect((0.5, 1), (0, -196), (440, 56)), [on_click("successpanel", "CoinReward", "Watch")],
                color=ACCENT, size=22, id="double_button"),
     ], placements=[{"type": "AdInterOnShow"}, {"type": "CoinReward", "coins": 1000, "once": True, "offer": "double_button"},
-                   {"type": "RewardListener", "listen": "doublereward", "onreward": [on_click("successpanel", "CoinReward", "Pay")]}], size=(620, 540))
+                   {"type": "RewardListener", "listen": "doublereward",
+                    "onreward": [on_click("successpanel", "CoinReward", "Pay"), on_click("gamemanager", "MissionFeedback", "Doubled")]}],
+        size=(620, SUCCESS_HEIGHT), window_id="success_window", title_top=32)
     fail = panel("Failure panel", "failpanel", "MISSION FAILED", BAD, [
         ui("Hint", rect((0.5, 0.5), (0, 70), (520, 60)), text("Stay clear of hazards and beat the clock.", 26, "#c9d1db"), id="fail_reason"),
     ], [
@@ -457,7 +464,7 @@ def main():
         {"type": "AudioSource", "Volume": 0.8},
         {"type": "playhorn", "impact": "horn", "audio": "gamemanager"},
         {"type": "MissionFeedback", "notice": "notice", "noticetext": "notice_text", "rewardtext": "reward_text", "reasontext": "fail_reason",
-         "deliveredsound": "success", "coinsound": "coin"},
+         "rewardwindow": "success_window", "offerspace": OFFER_SPACE, "deliveredsound": "success", "coinsound": "coin"},
         {"type": "PauseKeys"},
     ])
     camera = obj("Main Camera", (3, 6, -145), id="main_camera", tag="MainCamera", components=[

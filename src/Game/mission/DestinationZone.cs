@@ -8,10 +8,17 @@ namespace DepotRun.Game.mission;
 /// What every destination zone shares: a tagged vehicle entering shows the bar empty, each stay
 /// report adds a step to it, leaving empties and hides it, and a full bar completes the zone
 /// (bar and marking hidden, trigger volume off) before the member's own completion steps. A
-/// wheeled vehicle enters and leaves by its wheels: it is in while all of them are on the bay.
+/// wheeled vehicle enters and leaves by its wheels: it is in while all of them are on the bay,
+/// and while it only overlaps the bay the empty bar tells the driver to park inside the lines.
 /// </summary>
 public abstract class DestinationZone : Component
 {
+    /// <summary>The bar's label while a vehicle stands wholly on the bay.</summary>
+    public const string HoldLabel = "HOLD STILL";
+
+    /// <summary>The bar's label while a vehicle overlaps the bay with a wheel off it.</summary>
+    public const string LinesLabel = "PARK INSIDE THE LINES";
+
     public SceneObject waitbar = null!;
 
     // The wheeled vehicles overlapping the trigger volume that stand wholly on the bay.
@@ -54,8 +61,8 @@ public abstract class DestinationZone : Component
         // arrives when it first does, and one that rolls partly off has left, though it overlaps.
         if (OffTheBay(other))
         {
-            if (inBay.Remove(other))
-                Leave();
+            inBay.Remove(other);
+            ShowBar(LinesLabel);
             return;
         }
         if (Wheeled(other) is not null && !inBay.Contains(other))
@@ -86,8 +93,15 @@ public abstract class DestinationZone : Component
             inBay.Add(other);
         OnTaggedEntry();
         Log("Parked" + other.SceneObject.Name);
+        ShowBar(HoldLabel);
+    }
+
+    private void ShowBar(string label)
+    {
         waitbar.SetActive(true);
         Bar.FillAmount = 0f;
+        if (waitbar.GetComponentInChildren<Text>() is { } text)
+            text.Value = label;
     }
 
     private void Leave()

@@ -10,8 +10,10 @@ namespace DepotRun.Kits.Guidance;
 /// backing image: the roads around the vehicle, the vehicle in the middle pointing up (the map
 /// turns with it) and the destination, kept on the rim when it lies beyond the map. As the
 /// vehicle nears the destination the map zooms in, down to <see cref="CloseRange"/>, and shows
-/// the bay as its painted rectangle, so the last metres of the way in can be lined up on it. It
-/// shows only while the player drives a vehicle.
+/// the bay as its painted rectangle, so the last metres of the way in can be lined up on it. The
+/// leg's route (the way the level designer laid for the destination) is drawn from the point of
+/// it nearest the vehicle on to the bay, so the way round fences and into yards reads at a
+/// glance. It shows only while the player drives a vehicle.
 /// </summary>
 public sealed class MiniMap : GuideOverlay
 {
@@ -19,6 +21,9 @@ public sealed class MiniMap : GuideOverlay
     private static readonly Color VehicleColour = Color.White;
     private static readonly Color DestinationColour = new(0.95f, 0.65f, 0.09f);
     private static readonly Color Outline = new(0.1f, 0.12f, 0.15f, 1f);
+
+    /// <summary>The colour of the route on the map.</summary>
+    public static readonly Color RouteColour = new(0.25f, 0.62f, 1f, 1f);
 
     // Sides of the polygon that stands in for the rim when the roads are cut to it.
     private const int RimSides = 32;
@@ -28,6 +33,9 @@ public sealed class MiniMap : GuideOverlay
     // The road being cut to the rim, and the buffer the cutting swaps with, kept between frames.
     private List<Vector2> clipped = new(RimSides + 4);
     private List<Vector2> spare = new(RimSides + 4);
+
+    // The route being drawn, in metres round the vehicle.
+    private readonly List<Vector2> route = [];
 
     /// <summary>The roads as rectangles on the ground, each the long way along x or z.</summary>
     public List<MapStrip> Roads { get; set; } = [];
@@ -64,6 +72,8 @@ public sealed class MiniMap : GuideOverlay
             DrawRoad(gui, view, road);
 
         var s = radius / 80f;
+        if (zone is not null)
+            DrawRoute(gui, view, zone, 4f * s);
         if (zone is not null)
         {
             var dot = view.ToScreen(Destinations.Centre(zone));
@@ -137,6 +147,63 @@ public sealed class MiniMap : GuideOverlay
             var last = clipped[Math.Min(i + 2, clipped.Count - 1)];
             gui.Quad(view.Screen(clipped[0]), view.Screen(clipped[i]), view.Screen(clipped[i + 1]), view.Screen(last), RoadColour);
         }
+    }
+
+    /// <summary>The zone's route as a band, from the point of it nearest the vehicle to the bay, cut to the rim.</summary>
+    private void DrawRoute(Gui gui, MapView view, DestinationZone zone, float width)
+    {
+        if (zone.GetComponent<DriveRoute>() is not { Waypoints.Count: > 0 } way)
+            return;
+        route.Clear();
+        foreach (var p in way.Waypoints)
+            route.Add(view.Local(new Vector2(p.X, p.Z)));
+        var end = Destinations.Centre(zone);
+        route.Add(view.Local(new Vector2(end.X, end.Z)));
+
+        // The vehicle stands at the origin: the route starts where it passes closest.
+        var (first, from, nearest) = (0, route[0], route[0].LengthSquared());
+        for (var i = 0; i + 1 < route.Count; i++)
+        {
+            var d = route[i + 1] - route[i];
+            var t = d.LengthSquared() < 1e-4f ? 0f : Math.Clamp(-Vector2.Dot(route[i], d) / d.LengthSquared(), 0f, 1f);
+            var p = route[i] + d * t;
+            if (p.LengthSquared() < nearest)
+                (first, from, nearest) = (i, p, p.LengthSquared());
+        }
+        var half = width / 2f;
+        for (var i = first; i + 1 < route.Count; i++)
+        {
+            var (a, b) = (i == first ? from : route[i], route[i + 1]);
+            if (!InsideRim(ref a, ref b, ShownRange))
+                continue;
+            var (sa, sb) = (view.Screen(a), view.Screen(b));
+            if (Vector2.DistanceSquared(sa, sb) < 1e-4f)
+                continue;
+            // Each piece reaches half a width past its ends, so the bends close without a gap.
+            var along = Vector2.Normalize(sb - sa) * half;
+            var across = new Vector2(-along.Y, along.X);
+            gui.Quad(sa - along + across, sb + along + across, sb + along - across, sa - along - across, RouteColour);
+        }
+    }
+
+    /// <summary>Cuts the segment from a to b (metres round the vehicle) to the circle of radius r; false when none of it is inside.</summary>
+    private static bool InsideRim(ref Vector2 a, ref Vector2 b, float r)
+    {
+        var d = b - a;
+        var qa = d.LengthSquared();
+        if (qa < 1e-6f)
+            return false;
+        var qb = 2f * Vector2.Dot(a, d);
+        var disc = qb * qb - 4f * qa * (a.LengthSquared() - r * r);
+        if (disc <= 0f)
+            return false;
+        var root = MathF.Sqrt(disc);
+        var t0 = MathF.Max(0f, (-qb - root) / (2f * qa));
+        var t1 = MathF.Min(1f, (-qb + root) / (2f * qa));
+        if (t0 >= t1)
+            return false;
+        (a, b) = (a + d * t0, a + d * t1);
+        return true;
     }
 
     /// <summary>Keeps the part of the polygon in <see cref="clipped"/> on the left of the line from p to q.</summary>

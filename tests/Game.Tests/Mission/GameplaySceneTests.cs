@@ -189,6 +189,35 @@ public sealed class GameplaySceneTests
     }
 
     [Fact]
+    public void The_map_draws_the_legs_route_on_from_where_the_vehicle_meets_it_to_the_bay()
+    {
+        using var run = new GameplayRun(2);
+        var car = run.Drive();
+        run.Host.Advance(0.5f);
+        var map = run.Host.Find("Canvas/HUD/Map").GetComponent<Kits.Guidance.MiniMap>()!;
+        var area = run.Host.Find("Canvas/HUD/Map").GetComponent<RectTransform>()!.ScreenRect;
+        var centre = new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f);
+        List<GuiQuad> Route() => [.. run.Host.Runtime.Gui.Commands
+            .Where(c => c.Kind == GuiCommandKind.Quad && c.Color == Kits.Guidance.MiniMap.RouteColour).Select(c => c.Corners)];
+        static Vector2 Middle(GuiQuad q) => (q.A + q.B + q.C + q.D) / 4f;
+
+        // In the depot yard, facing north: the route runs up the yard ahead, then right to the service garage's bay.
+        var start = Route();
+        Assert.NotEmpty(start);
+        Assert.All(start, q => Assert.True(area.Contains(Middle(q)), $"a piece of the route lies off the map at {Middle(q)}"));
+        Assert.All(start, q => Assert.True(Middle(q).Y < centre.Y, "the route runs behind the vehicle"));
+        Assert.True(start.Max(q => Middle(q).X) > centre.X + 10f, "the route does not turn right towards the garage");
+
+        // Half way up the yard the route starts at the vehicle; the part behind is not drawn.
+        car.Transform.Position = new Vector3(20f, 0.3f, -35f);
+        run.Host.Advance(0.5f);
+        var middle = Route();
+        var pixelsPerMetre = area.Width / 2f * 0.92f / map.ShownRange;
+        Assert.InRange(middle.Min(q => new[] { q.A, q.B, q.C, q.D }.Min(p => Vector2.Distance(p, centre))), 0f, 3f * pixelsPerMetre);
+        Assert.All(middle, q => Assert.True(Middle(q).Y < centre.Y + 3f * pixelsPerMetre, "the route behind the vehicle is still drawn"));
+    }
+
+    [Fact]
     public void At_a_standstill_the_chase_view_comes_round_behind_a_turned_vehicle_slowly()
     {
         using var run = new GameplayRun(1);
@@ -350,5 +379,44 @@ public sealed class GameplaySceneTests
             Assert.Equal(passes[d] + exits, swings[d]);
         }
         Assert.Equal(doors.Sum(d => passes[d]), run.Host.Log.Count("detextecd!!!!!!!"));
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_success_panel_clears_the_countdown_and_after_the_double_reward_shows_what_was_paid_closed_up(int width, int height)
+    {
+        using var run = new GameplayRun(1);
+        run.Host.Runtime.ScreenWidth = width;
+        run.Host.Runtime.ScreenHeight = height;
+        run.Panels.Startmission();
+        levelmanager.instance!.countfunt();
+        Assert.True(run.Host.RunUntil(() => run.Succeeded, 8f), "mission 1 was not won");
+        run.Host.Advance(MissionFeedback.CountSeconds + 0.2f);
+        Rect Placed(string path) => run.Host.Find("Canvas/" + path).GetComponent<RectTransform>()!.ScreenRect;
+        Text Said(string path) => run.Host.Find("Canvas/" + path).GetComponent<Text>()!;
+        const string window = "Success panel/Window/";
+        var cash = run.Host.Prefs.GetInt(Keys.Cash);
+        Assert.Equal("+1000 coins", Said(window + "Reward").Value);
+        Assert.True(run.Host.Find("Canvas/" + window + "Double").ActiveSelf);
+        var timer = Placed("HUD/Timer box");
+        Assert.True(Placed("Success panel/Window").Y > timer.Y + timer.Height, $"the panel {Placed("Success panel/Window")} covers the countdown {timer}");
+
+        // A watched ad relays the reward to the panel's listener; a second relay pays nothing more.
+        var listener = run.Host.Find("Canvas/Success panel").GetComponent<Game.ads.RewardListener>()!;
+        listener.onreward.Invoke();
+        run.Host.Advance(MissionFeedback.CountSeconds + 0.2f);
+        listener.onreward.Invoke();
+        run.Host.Advance(MissionFeedback.CountSeconds + 0.2f);
+        Assert.Equal(cash + 1000, run.Host.Prefs.GetInt(Keys.Cash));
+        Assert.Equal("+2000 coins", Said(window + "Reward").Value);
+        Assert.False(run.Host.Find("Canvas/" + window + "Double").ActiveSelf);
+        // The buttons close up under the time taken, as far below it as the offer stood before.
+        var time = Placed(window + "Time taken");
+        var next = Placed(window + "Next");
+        var gap = (next.Y - (time.Y + time.Height)) / UiLayout.CanvasScale(width, height);
+        Assert.InRange(gap, 4f, 30f);
+        Assert.True(Placed("Success panel/Window").Y > timer.Y + timer.Height);
     }
 }

@@ -109,7 +109,28 @@ public sealed class VehiclePlayTests
         Assert.Contains(run.Host.Log.Lines, l => l.Contains("ParkedBody Collider", StringComparison.Ordinal));
         Assert.Equal(counts, levelmanager.instance.remaintargets == remaining - 1);
         Assert.Equal(counts, car.Body!.IsKinematic);
-        if (!counts)
-            Assert.False(zone.waitbar.ActiveSelf, $"the bar shows for a vehicle {placed}");
+        if (counts)
+            return;
+        // The bar stays empty and its label says what is wrong.
+        Assert.True(zone.waitbar.ActiveSelf, $"nothing tells the driver of a vehicle {placed} to park inside the lines");
+        Assert.Equal(0f, zone.waitbar.GetComponent<Image>()!.FillAmount);
+        Assert.Equal(DestinationZone.LinesLabel, zone.waitbar.GetComponentInChildren<Text>()!.Value);
+    }
+
+    [Fact]
+    public void The_bar_says_hold_still_once_a_vehicle_half_in_rolls_wholly_on_the_bay()
+    {
+        using var run = new GameplayRun(1);
+        run.Panels.Startmission();
+        var zone = run.Host.Find("Missions/Mission 1/Leg 1/Zone").GetComponent<level1>()!;
+        var car = CarController.PlayerVehicle(run.Host.Scene)!;
+        var label = zone.waitbar.GetComponentInChildren<Text>()!;
+        car.Transform.Rotation = zone.Transform.Rotation;
+        car.Transform.Position = zone.Transform.TransformPoint(new Vector3(0f, 0.05f, -zone.GetComponent<BoxCollider>()!.Size.Z / 2f));
+        run.Host.Advance(2f);
+        Assert.Equal(DestinationZone.LinesLabel, label.Value);
+        car.Transform.Position = zone.Transform.TransformPoint(new Vector3(0f, 0.05f, 0f));
+        Assert.True(run.Host.RunUntil(() => zone.waitbar.GetComponent<Image>()!.FillAmount > 0f, 3f), "the bar never filled");
+        Assert.Equal(DestinationZone.HoldLabel, label.Value);
     }
 }
