@@ -21,6 +21,13 @@ internal sealed class WindowHost
     /// </summary>
     private const int WarmUpFrames = 20;
 
+    /// <summary>
+    /// Seconds after a scripted press before a bench starts timing: the chase camera swings round
+    /// behind the vehicle after Start and comes to rest in under a second (about 0.85 s measured),
+    /// so a bench of the vehicle standing still times it standing still.
+    /// </summary>
+    private const double SettleSeconds = 2.0;
+
     /// <summary>The frame at which a scripted press goes down; it comes up two frames later.</summary>
     private const int PressFrame = 45;
 
@@ -94,7 +101,8 @@ internal sealed class WindowHost
         var exitCode = 0;
         var bench = options.BenchFrames;
         var warmUp = (options.Press is null ? 0 : PressFrame + 2) + WarmUpFrames;
-        var lastFrame = bench is { } b ? b + warmUp : options.Frames;
+        double? released = null;
+        int? firstTimed = null;
         var times = bench is null ? null : new List<double>(bench.Value);
         var watch = new Stopwatch();
         var clock = Stopwatch.StartNew();
@@ -119,6 +127,15 @@ internal sealed class WindowHost
             game.ScreenWidth = width;
             game.ScreenHeight = height;
             pressAt = ScriptedPress(game, frame, pressAt);
+            if (options.Press is not null && frame == PressFrame + 2)
+                released = now;
+            if (bench is not null && firstTimed is null && frame > warmUp && (options.Press is null || now - released >= SettleSeconds))
+            {
+                firstTimed = frame;
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                (drawCallsAtStart, verticesAtStart, batchTicksAtStart) = (scene.Stats.DrawCalls, scene.Stats.Vertices, scene.Stats.BatchTicks);
+            }
+            var timed = frame >= firstTimed;
             input.Poll(game.Input, pointer: pressAt is null);
 
             game.Frame(delta);
@@ -133,9 +150,9 @@ internal sealed class WindowHost
             Raylib.BeginDrawing();
             var changesOnly = backBuffer.BeginFrame(width, height) && !options.FullRedraw;
             frames.Draw(changesOnly);
-            if (!frames.LastDrawn.IsFull && frame > warmUp)
+            if (!frames.LastDrawn.IsFull && timed)
                 fromChanges++;
-            var last = frame == lastFrame;
+            var last = bench is { } b ? frame - firstTimed + 1 == b : frame == options.Frames;
             if (last && options.CheckRedraw && !RedrawMatches(frames, width, height))
                 exitCode = ExitCodes.Failed;
             if (last && options.Screenshot is { } path)
@@ -162,13 +179,8 @@ internal sealed class WindowHost
                 GC.Collect();
             }
 
-            if (times is not null && frame > warmUp)
+            if (times is not null && timed)
                 times.Add(watch.Elapsed.TotalMilliseconds);
-            if (frame == warmUp)
-            {
-                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-                (drawCallsAtStart, verticesAtStart, batchTicksAtStart) = (scene.Stats.DrawCalls, scene.Stats.Vertices, scene.Stats.BatchTicks);
-            }
             if (last)
                 break;
         }
