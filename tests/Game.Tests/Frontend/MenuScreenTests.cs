@@ -101,9 +101,7 @@ public sealed class MenuScreenTests : IDisposable
     public void With_every_mission_unlocked_each_button_can_be_scrolled_to_and_clicked(int width, int height)
     {
         AtSize(width, height);
-        Open(unlocked: 10);
-        ClickOn("Canvas/Main panel/Play");
-        host.Advance(0.6f);
+        OpenMissionSelection(unlocked: 10);
         const string strip = "Canvas/Mission selection/List/Viewport/Strip/Mission ";
         var screen = new Rect(0, 0, width, height);
         for (var n = 10; n >= 1; n--)
@@ -124,9 +122,7 @@ public sealed class MenuScreenTests : IDisposable
     [Fact]
     public void The_arrow_keys_choose_among_the_unlocked_missions_and_Enter_starts_the_chosen_one()
     {
-        Open(unlocked: 3);
-        ClickOn("Canvas/Main panel/Play");
-        host.Advance(0.6f);
+        OpenMissionSelection(unlocked: 3);
         Assert.Equal(3, host.Prefs.GetInt(Keys.Selectedlevel));
         (Key Key, int Chosen)[] presses = [(Key.Left, 2), (Key.Left, 1), (Key.Left, 1), (Key.Right, 2), (Key.Right, 3), (Key.Right, 3), (Key.Left, 2)];
         foreach (var (key, chosen) in presses)
@@ -148,9 +144,7 @@ public sealed class MenuScreenTests : IDisposable
     public void The_strip_follows_the_chosen_mission_so_its_card_stays_clear_of_the_arrows(int width, int height)
     {
         AtSize(width, height);
-        Open(unlocked: 10);
-        ClickOn("Canvas/Main panel/Play");
-        host.Advance(0.6f);
+        OpenMissionSelection(unlocked: 10);
         for (var n = 9; n >= 1; n--)
         {
             Tap(Key.Left);
@@ -260,6 +254,14 @@ public sealed class MenuScreenTests : IDisposable
         ClickOn("Canvas/Back");
         var turntable = host.Find("Backdrop/Showcase/Spinner").Transform;
         Assert.Equal([false, true, false, false, false], Enumerable.Range(0, 5).Select(k => turntable.GetChild(k).SceneObject.ActiveSelf));
+    }
+
+    /// <summary>The mission selection, opened by PLAY and settled on the highest unlocked mission.</summary>
+    private void OpenMissionSelection(int unlocked)
+    {
+        Open(unlocked);
+        ClickOn("Canvas/Main panel/Play");
+        host.Advance(0.6f);
     }
 
     private static string MissionCard(int n) => "Canvas/Mission selection/List/Viewport/Strip/Mission " + n;
