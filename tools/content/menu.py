@@ -92,13 +92,23 @@ FIRST_MISSION_X = 175
 STRIP_WIDTH = 2 * FIRST_MISSION_X + 9 * MISSION_PITCH
 
 
+def chosen_ring(n):
+    # A bright frame just outside the card, so the chosen mission reads at a glance; it lets the
+    # pointer through to the card and stays clear of the neighbouring cards.
+    t = 7
+    sides = [("Top", (0, 1), (1, 1), (0, t)), ("Bottom", (0, 0), (1, 0), (0, t)),
+             ("Left", (0, 0), (0, 1), (t, 0)), ("Right", (1, 0), (1, 1), (t, 0))]
+    return ui("Chosen", stretch(-10), id=f"mission_chosen{n}", active=False, children=[
+        ui(name, rect(lo, (0, 0), size, anchor_max=hi), image("#ffffff", blocks=False)) for name, lo, hi, size in sides])
+
+
 def mission_button(n):
     # Child 1 is the lock marker and child 2 the unlocked marker, as the panel expects.
     # Placed by its centre, so the pulse grows it evenly on every side.
     return ui(f"Mission {n}", rect((0, 0.5), (FIRST_MISSION_X + (n - 1) * MISSION_PITCH, 0), (140, 140), pivot=(0.5, 0.5)),
               image(ACCENT, 24), {"type": "Button", "OnClick": [on_click("levelselection", "levelselection", "selected_level", n)]},
               {"type": "ScaleTween", "From": [1.18, 1.18, 1.18], "To": [1.32, 1.32, 1.32], "Duration": 0.6, "Ease": "easeInOutQuad"},
-              {"type": "MissionBadge", "mission": n, "won": f"mission_won{n}"},
+              {"type": "MissionBadge", "mission": n, "won": f"mission_won{n}", "chosen": f"mission_chosen{n}"},
               id=f"mission_btn{n}", children=[
                   ui("Number", stretch(), text(str(n), 60, DARK, bold=True)),
                   ui("Lock", stretch(), image(LOCKED, 24), children=[
@@ -107,6 +117,7 @@ def mission_button(n):
                   ui("Unlocked", stretch(), children=[
                       ui("Won", rect((1, 1), (-6, -6), (40, 40)), image("#3fb56b", 20), id=f"mission_won{n}", active=False, children=[
                           ui("Star", stretch(), text("\u2605", 26, "#ffffff", bold=True))])]),
+                  chosen_ring(n),
               ])
 
 
@@ -120,7 +131,8 @@ def level_selection():
 
     def arrow(name, label, x_anchor, x, steps):
         # Opaque, so the buttons gliding beneath do not show through.
-        return button(name, label, rect((x_anchor, 0.5), (x, 0), (56, 120)), [on_click("mission_viewport", "ScrollRect", "StepBy", steps)],
+        # Placed by its centre, 6 units in from the strip's end, clear of the first and last cards.
+        return button(name, label, rect((x_anchor, 0.5), (x, 0), (56, 120), pivot=(0.5, 0.5)), [on_click("mission_viewport", "ScrollRect", "StepBy", steps)],
                       color=WINDOW, text_color="#ffffff", size=34, radius=16)
     return ui("Mission selection", stretch(), id="levelselection", active=False, components=[
         {"type": "levelselection", "levels": [f"mission_btn{n}" for n in range(1, 11)],
@@ -134,7 +146,7 @@ def level_selection():
         # The panel's own heading: it shows and hides with the panel.
         ui("Mission title", rect((0.5, 1), (0, -150), (640, 64)), text("SELECT MISSION", 46, "#ffffff", bold=True), id="lvlselectitle"),
         ui("List", rect((0, 0.5), (0, 40), (0, 230), pivot=(0.5, 0.5), anchor_max=(1, 0.5)), image("#1b1f27cc"), id="mission_list", children=[
-            ui("Viewport", stretch(), {"type": "ScrollRect", "Content": "strip", "Step": MISSION_PITCH}, id="mission_viewport", children=[strip]),
+            ui("Viewport", stretch(), {"type": "ScrollRect", "Content": "strip", "Step": MISSION_PITCH, "StepsWithKeys": False}, id="mission_viewport", children=[strip]),
             arrow("Scroll left", "\u2190", 0, 34, 1),
             arrow("Scroll right", "\u2192", 1, -34, -1)]),
         ui("Caption", rect((0.5, 0.5), (0, -120), (600, 60)), text("MISSION 1", 44, ACCENT, bold=True), id="mission_caption"),

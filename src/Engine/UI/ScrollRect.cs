@@ -5,7 +5,8 @@ namespace DepotRun.Engine;
 /// <summary>
 /// A viewport that scrolls its content sideways: the pointer dragging across it (a drag that
 /// starts on a button inside cancels that button's press), the mouse wheel over it, and the
-/// "ScrollLeft" / "ScrollRight" actions while nothing covers it. The content rests at its start
+/// "ScrollLeft" / "ScrollRight" actions while nothing covers it (unless the keys choose among its
+/// items instead, by the viewport's owner). The content rests at its start
 /// and scrolls left until its right edge meets the viewport's right edge; the scroll is the
 /// content's local x, which tweens may move too (the layout keeps it within those limits).
 /// </summary>
@@ -16,6 +17,9 @@ public sealed class ScrollRect : Component
 
     /// <summary>Reference units one wheel notch or key press scrolls.</summary>
     public float Step { get; set; } = 190f;
+
+    /// <summary>False: the arrow keys are left to the panel, which moves the content itself.</summary>
+    public bool StepsWithKeys { get; set; } = true;
 
     /// <summary>Seconds a wheel notch or key press takes to glide.</summary>
     public float GlideSeconds { get; set; } = 0.2f;
@@ -46,6 +50,8 @@ public sealed class ScrollRect : Component
 
     protected internal override void OnFrame()
     {
+        if (!StepsWithKeys)
+            return;
         var input = Runtime.Input;
         var left = input.WasActionPressed("ScrollLeft");
         var right = input.WasActionPressed("ScrollRight");

@@ -78,6 +78,21 @@ public class levelselection : Component
     /// <summary>The caption above a mission's headline.</summary>
     public static string Caption(int mission) => "MISSION " + mission.ToString(CultureInfo.InvariantCulture);
 
+    // Left and Right choose the neighbouring mission, as a click on its button would, and bring
+    // it into view; a locked button ends the way, as it ends a click.
+    protected override void OnFrame()
+    {
+        var input = Runtime.Input;
+        var step = (input.WasActionPressed("ScrollRight") ? 1 : 0) - (input.WasActionPressed("ScrollLeft") ? 1 : 0);
+        var next = selectedlevel + step;
+        if (step == 0 || next < 1 || next > levels.Length || !CanvasSystem.Of(Runtime).IsUncovered(lvlselection))
+            return;
+        if (levels[next - 1].GetComponent<Button>() is not { Interactable: true })
+            return;
+        selected_level(next);
+        Tween.MoveTo(contentarea, "x", lvlpos[next - 1], "time", 0.25f, "islocal", true, "easetype", Ease.easeOutQuad);
+    }
+
     // The panel always opens on the highest unlocked mission, with the stored count repaired
     // into the range of buttons first (a win on the last mission stores one past it).
     protected override void OnBecameActive()

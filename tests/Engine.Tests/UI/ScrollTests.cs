@@ -105,4 +105,22 @@ public sealed class ScrollTests
         s.Ui.Host.RunFrames(30);
         Assert.Equal(-100f, s.Scroll.Offset, 1);
     }
+
+    [Fact]
+    public void A_strip_that_leaves_the_keys_to_its_panel_still_follows_the_wheel()
+    {
+        using var s = new Strip();
+        s.Scroll.StepsWithKeys = false;
+        s.Ui.Input.KeyDown(Key.Right);
+        s.Ui.Host.Frame();
+        s.Ui.Input.KeyUp(Key.Right);
+        s.Ui.Host.RunFrames(30);
+        Assert.Equal(0f, s.Scroll.Offset, 1);
+
+        s.Ui.Input.Pointer = s.Ui.Screen(Strip.Middle);
+        s.Ui.Input.Wheel = -1f;
+        s.Ui.Host.Frame();
+        s.Ui.Host.RunFrames(30);
+        Assert.Equal(-100f, s.Scroll.Offset, 1);
+    }
 }

@@ -101,9 +101,7 @@ public sealed class MenuScreenTests : IDisposable
     public void With_every_mission_unlocked_each_button_can_be_scrolled_to_and_clicked(int width, int height)
     {
         AtSize(width, height);
-        Open(unlocked: 10);
-        ClickOn("Canvas/Main panel/Play");
-        host.Advance(0.6f);
+        OpenMissionSelection(unlocked: 10);
         const string strip = "Canvas/Mission selection/List/Viewport/Strip/Mission ";
         var screen = new Rect(0, 0, width, height);
         for (var n = 10; n >= 1; n--)
@@ -119,6 +117,56 @@ public sealed class MenuScreenTests : IDisposable
             ClickOn(strip + n);
             Assert.Equal(n, host.Prefs.GetInt(Keys.Selectedlevel));
         }
+    }
+
+    [Fact]
+    public void The_arrow_keys_choose_among_the_unlocked_missions_and_Enter_starts_the_chosen_one()
+    {
+        OpenMissionSelection(unlocked: 3);
+        Assert.Equal(3, host.Prefs.GetInt(Keys.Selectedlevel));
+        (Key Key, int Chosen)[] presses = [(Key.Left, 2), (Key.Left, 1), (Key.Left, 1), (Key.Right, 2), (Key.Right, 3), (Key.Right, 3), (Key.Left, 2)];
+        foreach (var (key, chosen) in presses)
+        {
+            Tap(key);
+            Assert.Equal(chosen, host.Prefs.GetInt(Keys.Selectedlevel));
+            Assert.Equal("MISSION " + chosen, host.Find("Canvas/Mission selection/Caption").GetComponent<Text>()!.Value);
+            for (var n = 1; n <= 10; n++)
+                Assert.Equal(n == chosen, Shown(MissionCard(n) + "/Chosen"));
+        }
+        Tap(Key.Enter);
+        host.Advance(1.5f);
+        Assert.Equal(SceneList.Gameplay, host.Runtime.Scene.BuildIndex);
+        Assert.Equal(2, host.Prefs.GetInt(Keys.Selectedlevel));
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreenSizes))]
+    public void The_strip_follows_the_chosen_mission_so_its_card_stays_clear_of_the_arrows(int width, int height)
+    {
+        AtSize(width, height);
+        OpenMissionSelection(unlocked: 10);
+        for (var n = 9; n >= 1; n--)
+        {
+            Tap(Key.Left);
+            host.Advance(0.4f);
+            Assert.Equal(n, host.Prefs.GetInt(Keys.Selectedlevel));
+            var card = host.Find(MissionCard(n)).GetComponent<RectTransform>()!.ScreenRect;
+            var left = host.Find("Canvas/Mission selection/List/Scroll left").GetComponent<RectTransform>()!.ScreenRect;
+            var right = host.Find("Canvas/Mission selection/List/Scroll right").GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(card.X >= left.X + left.Width && card.X + card.Width <= right.X, $"mission {n} at {card} on {width}x{height}");
+        }
+    }
+
+    [Fact]
+    public void The_arrow_keys_choose_nothing_while_a_panel_covers_the_strip()
+    {
+        Open(unlocked: 6);
+        ClickOn("Canvas/Main panel/Play");
+        ClickOn("Canvas/Mission selection/Other mode");
+        Assert.True(Shown("Canvas/Mission selection/Season panel"));
+        host.Frame();
+        Tap(Key.Left);
+        Assert.Equal(6, host.Prefs.GetInt(Keys.Selectedlevel));
     }
 
     [Fact]
@@ -207,6 +255,16 @@ public sealed class MenuScreenTests : IDisposable
         var turntable = host.Find("Backdrop/Showcase/Spinner").Transform;
         Assert.Equal([false, true, false, false, false], Enumerable.Range(0, 5).Select(k => turntable.GetChild(k).SceneObject.ActiveSelf));
     }
+
+    /// <summary>The mission selection, opened by PLAY and settled on the highest unlocked mission.</summary>
+    private void OpenMissionSelection(int unlocked)
+    {
+        Open(unlocked);
+        ClickOn("Canvas/Main panel/Play");
+        host.Advance(0.6f);
+    }
+
+    private static string MissionCard(int n) => "Canvas/Mission selection/List/Viewport/Strip/Mission " + n;
 
     private static bool Inside(Rect r, Rect screen) =>
         r.X >= screen.X && r.Y >= screen.Y && r.X + r.Width <= screen.X + screen.Width && r.Y + r.Height <= screen.Y + screen.Height;
