@@ -56,12 +56,12 @@ public sealed class CombatArea : Component
             return;
         var position = TurningBack.Transform.Position;
         var middle = Transform.Position;
-        if (caught)
-        {
-            // The way back is the way to the middle from where it left, kept until it is let go.
-            var across = new Vector2(middle.X - position.X, middle.Z - position.Z);
+        // The way back is the way to the middle from where it left, kept while it comes back over
+        // the area; one still too high to let go when it reaches the far edge is given the way to
+        // the middle again, so it never flies on out of the area for good.
+        var across = new Vector2(middle.X - position.X, middle.Z - position.Z);
+        if (caught || (Vector2.Dot(way, across) < 0f && across.Length() > Radius - Margin))
             way = across.LengthSquared() > 1f ? Vector2.Normalize(across) : -Vector2.UnitY;
-        }
         // Along that way, at a safe height below the ceiling.
         var height = Math.Clamp(position.Y - middle.Y, ReturnHeight, Ceiling - 2f * Margin);
         var back = new Vector3(position.X + way.X * Radius, middle.Y + height, position.Z + way.Y * Radius);

@@ -263,4 +263,28 @@ public sealed class FlightTests
         if (pitch == 0f)
             Assert.True(aircraft.Transform.Forward.Z < -0.9f, "heading back the way it came");
     }
+
+    [Fact]
+    public void An_aircraft_still_high_when_it_has_crossed_the_area_is_turned_back_again_not_flown_away()
+    {
+        using var combat = new CombatScene();
+        var area = combat.Scene.Create("Combat area").AddComponent<CombatArea>();
+        (area.Radius, area.Ceiling, area.ReturnHeight) = (300f, 200f, 60f);
+        // Far above the ceiling near one edge, heading over the middle: it cannot come down before the far edge.
+        var aircraft = combat.Aircraft("Aircraft", new Vector3(0, 700, 250), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        aircraft.AddComponent<PlayerController>();
+        combat.Host.RunFrames(2);
+        Assert.NotNull(area.TurningBack);
+
+        var farthest = 0f;
+        var letGo = combat.Host.RunUntil(() =>
+        {
+            var p = aircraft.Position;
+            farthest = MathF.Max(farthest, new Vector2(p.X, p.Z).Length());
+            return area.TurningBack is null;
+        }, 120f);
+        Assert.True(letGo, $"still turning back at {aircraft.Position}");
+        Assert.True(farthest < 300f + 200f, $"carried {farthest:F0} m from the middle");
+        Assert.True(area.Contains(aircraft.Position, 30f), $"let go at {aircraft.Position}");
+    }
 }
