@@ -257,7 +257,8 @@ def leg(n, k, start, start_yaw, waypoints, zone_at, landing):
     zone = obj("Zone", zone_at, (0, 0 if landing else yaw, 0), id=f"{p}_zone", components=[
         collider,
         {"type": "levelplane", "waitbar": "zonebar", "parkingmesh": mark["id"], "mainvehicle": aircraft["id"],
-         "dummycam": cam["id"], "nextpoint": None, "dummyvehicle": parked["id"], "maincam": ["main_camera", f"{p}_cockpit"]},
+         "dummycam": cam["id"], "nextpoint": None, "dummyvehicle": parked["id"], "maincam": ["main_camera", f"{p}_cockpit"],
+         **({} if landing else {"HoldText": "FLY THROUGH"})},
         route,
     ])
     return obj(f"Leg {k}", id=f"{p}", active=k == 1, children=[aircraft, zone, mark, parked, cam]), zone, yaw

@@ -21,6 +21,9 @@ public abstract class DestinationZone : Component
 
     public SceneObject waitbar = null!;
 
+    /// <summary>The bar's label while the vehicle is in the zone: a gate in the air says to fly through it.</summary>
+    public string HoldText { get; set; } = HoldLabel;
+
     // The wheeled vehicles overlapping the trigger volume that stand wholly on the bay.
     private readonly HashSet<Collider> inBay = [];
 
@@ -93,7 +96,7 @@ public abstract class DestinationZone : Component
             inBay.Add(other);
         OnTaggedEntry();
         Log("Parked" + other.SceneObject.Name);
-        ShowBar(HoldLabel);
+        ShowBar(HoldText);
     }
 
     private void ShowBar(string label)

@@ -102,8 +102,13 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
         var clock = Stopwatch.StartNew();
         // The patrols keep to their circle high above the route: the player never has them close.
         var nearest = float.MaxValue;
+        // What the zone bar tells the pilot: to fly through a gate, to hold still on the landing bay.
+        var barLabels = new HashSet<string>();
+        var bar = host.Scene.FindAll<DestinationZone>(includeInactive: true).First().waitbar;
         var done = host.RunUntil(() =>
         {
+            if (bar.ActiveInHierarchy)
+                barLabels.Add(bar.GetComponentInChildren<Text>()!.Value);
             var aircraft = host.Scene.FindWithTag("Player");
             foreach (var patrol in host.Scene.FindAllWithTag("Enemy"))
             {
@@ -122,6 +127,8 @@ public sealed class FlyingPlaythroughTests(ITestOutputHelper output)
         Assert.Equal(n + 1, host.Prefs.GetInt(Keys.Unlockedlevels.Name, 0));
         Assert.Equal(zones, host.Log.Lines.Count(l => l.StartsWith("autofly: ", StringComparison.Ordinal)));
         Assert.Equal(patrols, host.Scene.FindAllWithTag("Enemy").Count);
+        Assert.Contains("FLY THROUGH", barLabels);
+        Assert.Subset(new HashSet<string> { "FLY THROUGH", DestinationZone.HoldLabel }, barLabels);
         if (patrols > 0)
             Assert.True(nearest > 30f, $"a patrol came within {nearest:0} m");
         // Take-off, every gate and the landing without a scratch.
