@@ -420,7 +420,10 @@ def controls():
                            ui("Hint", rect((0.5, 0), (0, 6), (600, 28)), text("Turning your aircraft back", 20, "#ffe3dc"))])
     hud = [
         ui("Kills", rect((0, 1), (150, -60), (240, 44)), text("0/0", 30, "#ffffff", align="UpperLeft", bold=True), id="fly_kills"),
+        # The bare numbers say what they count, in small captions of their own.
+        ui("Kills caption", rect((0, 1), (150, -38), (240, 22)), text("KILLS", 17, "#22303b", align="UpperLeft", bold=True)),
         ui("Health", rect((1, 1), (-56, -136), (240, 40)), text("2000", 30, "#ffffff", align="UpperRight", bold=True), id="fly_health"),
+        ui("Health caption", rect((1, 1), (-56, -136), (240, 40)), text("HIT POINTS", 17, "#22303b", align="MiddleLeft", bold=True)),
         ui("Health bar back", rect((1, 1), (-56, -180), (240, 18)), image("#1b1f27cc", 9), id="fly_healthback", children=[
             ui("Health bar", stretch(), image("#3fb56b", 9, fill="Horizontal", fill_amount=1), id="fly_healthbar")]),
         weapon_panel,
