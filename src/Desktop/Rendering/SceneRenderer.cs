@@ -24,6 +24,12 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly SkySettings DefaultSky = new();
     private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f));
 
+    /// <summary>
+    /// Vertices drawn before what is drawn so far goes to the rasterisers (<see cref="GraphicsQueue"/>):
+    /// a quarter or so of a town in view, so they start on the near scenery while the rest is set up.
+    /// </summary>
+    private const int VerticesPerFlush = 6000;
+
     private readonly MeshLibrary meshes = new();
     private readonly MeshBatch batch;
     private readonly LitProgram batched;
@@ -49,6 +55,9 @@ internal sealed class SceneRenderer : IDisposable
     private ScreenProjection projection;
     private float pixelsPerMetre;
     private long frame;
+
+    // The count of vertices drawn (in Stats) when the rasterisers were last handed the frame.
+    private long flushedAt;
 
     // The scene's first light and sky settings, met on the frame's walk (many scenes have neither,
     // and looking for one would walk the whole scene again).
@@ -245,6 +254,7 @@ internal sealed class SceneRenderer : IDisposable
                 rlEye, RaylibConvert.Rgb(view.Background), fogScaled);
         }
 
+        flushedAt = Stats.Vertices;
         opaque.Clear();
         transparent.Clear();
         for (var i = 0; i < shapes.Count; i++)
@@ -269,6 +279,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         batch.Flush();
         Stats.AddBatchTime(batchStart);
+        FlushEvery();
         DrawScenery(region, clip);
         DrawSky(rlEye, view.Far, rlSun);
         Rlgl.EnableColorBlend();
@@ -331,9 +342,19 @@ internal sealed class SceneRenderer : IDisposable
                 Rlgl.DrawVertexArrayElements(run.FirstIndex, run.IndexCount, null);
                 Stats.CountDraw(run.VertexCount);
             }
+            FlushEvery();
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+    }
+
+    /// <summary>Hands what is drawn to the rasterisers once <see cref="VerticesPerFlush"/> vertices have been drawn since they last had it.</summary>
+    private void FlushEvery()
+    {
+        if (Stats.Vertices - flushedAt < VerticesPerFlush)
+            return;
+        GraphicsQueue.Flush();
+        flushedAt = Stats.Vertices;
     }
 
     private void DrawSky(Vector3 rlEye, float far, Vector3 rlSun)
