@@ -13,7 +13,9 @@ namespace DepotRun.Desktop.Rendering;
 /// then the sky dome behind them, then particles and see-through shapes. Shapes whose bounding
 /// sphere, and cells and the shapes in them whose box, lie outside the view or beyond the draw
 /// distance are skipped; round shapes are drawn only as finely as their size on the screen needs
-/// (<see cref="ShapeDetail"/>).
+/// (<see cref="ShapeDetail"/>). What is drawn goes to the rasterisers every few thousand vertices
+/// (<see cref="GraphicsQueue"/>), so the software renderer fills the near scenery while the far
+/// cells are still being set up.
 /// A frame is taken in two steps: <see cref="Collect"/> notes the view and every shape with all
 /// its pixels depend on, and <see cref="Draw"/> draws from those notes, the whole screen or only
 /// what lies in one rectangle of it; so the notes of two frames tell where the picture changed.
