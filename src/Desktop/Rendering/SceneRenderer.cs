@@ -13,7 +13,9 @@ namespace DepotRun.Desktop.Rendering;
 /// then the sky dome behind them, then particles and see-through shapes. Shapes whose bounding
 /// sphere, and cells and the shapes in them whose box, lie outside the view or beyond the draw
 /// distance are skipped; round shapes are drawn only as finely as their size on the screen needs
-/// (<see cref="ShapeDetail"/>).
+/// (<see cref="ShapeDetail"/>). What is drawn goes to the rasterisers every few thousand vertices
+/// (<see cref="GraphicsQueue"/>), so the software renderer fills the near scenery while the far
+/// cells are still being set up.
 /// A frame is taken in two steps: <see cref="Collect"/> notes the view and every shape with all
 /// its pixels depend on, and <see cref="Draw"/> draws from those notes, the whole screen or only
 /// what lies in one rectangle of it; so the notes of two frames tell where the picture changed.
@@ -23,6 +25,12 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Light DefaultLight = new();
     private static readonly SkySettings DefaultSky = new();
     private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f));
+
+    /// <summary>
+    /// Vertices drawn before what is drawn so far goes to the rasterisers (<see cref="GraphicsQueue"/>):
+    /// a quarter or so of a town in view, so they start on the near scenery while the rest is set up.
+    /// </summary>
+    private const int VerticesPerFlush = 6000;
 
     private readonly MeshLibrary meshes = new();
     private readonly MeshBatch batch;
@@ -49,6 +57,9 @@ internal sealed class SceneRenderer : IDisposable
     private ScreenProjection projection;
     private float pixelsPerMetre;
     private long frame;
+
+    // The count of vertices drawn (in Stats) when the rasterisers were last handed the frame.
+    private long flushedAt;
 
     // The scene's first light and sky settings, met on the frame's walk (many scenes have neither,
     // and looking for one would walk the whole scene again).
@@ -245,6 +256,7 @@ internal sealed class SceneRenderer : IDisposable
                 rlEye, RaylibConvert.Rgb(view.Background), fogScaled);
         }
 
+        flushedAt = Stats.Vertices;
         opaque.Clear();
         transparent.Clear();
         for (var i = 0; i < shapes.Count; i++)
@@ -269,6 +281,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         batch.Flush();
         Stats.AddBatchTime(batchStart);
+        FlushEvery();
         DrawScenery(region, clip);
         DrawSky(rlEye, view.Far, rlSun);
         Rlgl.EnableColorBlend();
@@ -331,9 +344,19 @@ internal sealed class SceneRenderer : IDisposable
                 Rlgl.DrawVertexArrayElements(run.FirstIndex, run.IndexCount, null);
                 Stats.CountDraw(run.VertexCount);
             }
+            FlushEvery();
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+    }
+
+    /// <summary>Hands what is drawn to the rasterisers once <see cref="VerticesPerFlush"/> vertices have been drawn since they last had it.</summary>
+    private void FlushEvery()
+    {
+        if (Stats.Vertices - flushedAt < VerticesPerFlush)
+            return;
+        GraphicsQueue.Flush();
+        flushedAt = Stats.Vertices;
     }
 
     private void DrawSky(Vector3 rlEye, float far, Vector3 rlSun)

@@ -1,22 +1,19 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using DepotRun.Engine;
 using Raylib_cs;
 
 namespace DepotRun.Desktop.Window;
 
 /// <summary>
-/// Ends a frame: hands it to the graphics as soon as it is drawn (<see cref="Submit"/>), and shows
-/// it in the window and paces the loop once the next frame has been worked out (<see cref="Present"/>).
-/// Software GL (Mesa's llvmpipe) rasterises a frame in threads of its own only once it is flushed;
-/// flushed at once, that work runs while the main thread runs the game's next frame and notes what it
-/// shows, instead of after it. A frame drawn in full is swapped in
+/// Ends a frame: once it has been handed to the graphics as soon as it was drawn
+/// (<see cref="Rendering.GraphicsQueue"/>), and the next frame has been worked out meanwhile, shows
+/// it in the window and paces the loop (<see cref="Present"/>). A frame drawn in full is swapped in
 /// as usual. A frame drawn from its changes (only ever on a window that keeps its back buffer)
 /// sends just the changed rectangles to the window where the platform can, and nothing at all
 /// when nothing changed. The whole picture still goes out a few times a second, so a window
 /// uncovered by another one is whole again straight away.
 /// </summary>
-internal sealed partial class FramePresenter(SubBufferPresent? subBuffer)
+internal sealed class FramePresenter(SubBufferPresent? subBuffer)
 {
     private const double WholePictureEvery = 0.25;
 
@@ -27,15 +24,6 @@ internal sealed partial class FramePresenter(SubBufferPresent? subBuffer)
 
     /// <summary>True when a frame drawn from its changes sends only those rectangles to the window.</summary>
     public bool SendsChangesOnly => subBuffer is not null;
-
-    /// <summary>Sends everything drawn so far to the graphics, to be rasterised while the main thread goes on.</summary>
-    public static void Submit()
-    {
-        Rlgl.DrawRenderBatchActive();
-        // A graphics card takes the commands as they come; only software GL holds them until a flush.
-        if (OperatingSystem.IsLinux())
-            glFlush();
-    }
 
     /// <param name="drawn">what the frame drew.</param>
     /// <param name="screenHeight">the window's height in pixels.</param>
@@ -59,7 +47,4 @@ internal sealed partial class FramePresenter(SubBufferPresent? subBuffer)
         if (spare > 0)
             Raylib.WaitTime(spare);
     }
-
-    [LibraryImport("libGL.so.1")]
-    private static partial void glFlush();
 }

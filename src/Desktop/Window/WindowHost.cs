@@ -166,7 +166,8 @@ internal sealed class WindowHost
                         : presenter.SendsChangesOnly ? "window: the back buffer is kept between frames; frames draw only what changed and send only that to the window"
                         : "window: the back buffer is kept between frames; frames draw only what changed");
             }
-            FramePresenter.Submit();
+            Rlgl.DrawRenderBatchActive();
+            GraphicsQueue.Flush();
             drawnHeight = height;
             texts.EndFrame();
             game.Input.EndFrame();

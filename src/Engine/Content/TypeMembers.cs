@@ -66,15 +66,22 @@ internal abstract class PropertySetter
 {
     public abstract void Set(object target, object? value);
 
+    private static readonly MethodInfo BindMethod = typeof(PropertySetter).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
+
     public static PropertySetter For(PropertyInfo property)
     {
         if (property.DeclaringType is { IsValueType: false } owner)
         {
-            var typed = typeof(Bound<,>).MakeGenericType(owner, property.PropertyType);
-            return (PropertySetter)Activator.CreateInstance(typed, property.SetMethod)!;
+            // Through a delegate rather than Activator.CreateInstance: reflection compiles a
+            // stub for each constructor it calls, a millisecond or so apiece on a scene's first load.
+            var bind = BindMethod.MakeGenericMethod(owner, property.PropertyType).CreateDelegate<Func<MethodInfo, PropertySetter>>();
+            return bind(property.SetMethod!);
         }
         return new Reflected(property);
     }
+
+    private static Bound<TOwner, TValue> Bind<TOwner, TValue>(MethodInfo setter)
+        where TOwner : class => new Bound<TOwner, TValue>(setter);
 
     private sealed class Bound<TOwner, TValue>(MethodInfo setter) : PropertySetter
         where TOwner : class
