@@ -72,8 +72,8 @@ internal abstract class PropertySetter
     {
         if (property.DeclaringType is { IsValueType: false } owner)
         {
-            // Through a delegate rather than Activator.CreateInstance: reflection compiles a
-            // stub for each constructor it calls, a millisecond or so apiece on a scene's first load.
+            // Through a delegate rather than Activator.CreateInstance: reflection compiles a stub
+            // for each constructor it calls, and the gameplay scene's first load met some thirty.
             var bind = BindMethod.MakeGenericMethod(owner, property.PropertyType).CreateDelegate<Func<MethodInfo, PropertySetter>>();
             return bind(property.SetMethod!);
         }
