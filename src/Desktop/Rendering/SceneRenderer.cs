@@ -46,6 +46,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SceneryMeshes sceneryMeshes;
     private readonly FrameItems<SceneryInView> sceneryCells;
     private readonly List<Run> runs = new(512);
+    private readonly List<Run> runsInPass = new(256);
     private readonly List<int> cellsInPass = new(128);
     private readonly List<int> opaque = new(512);
     private readonly List<int> transparent = new(64);
@@ -54,6 +55,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Comparison<int> cellsNearToFar;
     private View view;
     private View lastView;
+    private Frustum frustum;
     private ScreenProjection projection;
     private float pixelsPerMetre;
     private long frame;
@@ -161,7 +163,7 @@ internal sealed class SceneRenderer : IDisposable
             Far = far,
             Quality = quality,
         };
-        var frustum = new Frustum(view.Eye, view.Rotation, view.FieldOfView, width / (float)height, near, far);
+        frustum = new Frustum(view.Eye, view.Rotation, view.FieldOfView, width / (float)height, near, far);
         projection = new ScreenProjection(frustum, width, height);
         pixelsPerMetre = ShapeDetail.PixelsPerMetre(view.FieldOfView, height);
         scenery.BeginFrame(scene);
@@ -192,27 +194,30 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             var band = ShapeDetail.Band(Vector3.Distance(Vector3.Clamp(view.Eye, cell.Min, cell.Max), view.Eye), pixelsPerMetre);
             var first = runs.Count;
-            AddRuns(cell, sceneryMeshes.Get(cell, band), frustum);
+            AddRuns(cell, sceneryMeshes.Get(cell, band), runs, null);
             var centre = (cell.Min + cell.Max) / 2f;
             sceneryCells.Add(new SceneryInView(cell, cell.Version, band, first, runs.Count - first, cell.Min, cell.Max, Vector3.DistanceSquared(centre, view.Eye)));
         }
     }
 
-    /// <summary>The runs of triangles of a cell's shapes in view: shapes lying one after the other in a mesh are drawn in one call.</summary>
-    private void AddRuns(SceneryCell cell, SceneryBuild build, in Frustum frustum)
+    /// <summary>
+    /// The runs of triangles of a cell's shapes in view, or of those in view that reach into
+    /// <paramref name="clip"/>: shapes lying one after the other in a mesh are drawn in one call.
+    /// </summary>
+    private void AddRuns(SceneryCell cell, SceneryBuild build, List<Run> into, Rect? clip)
     {
-        var first = runs.Count;
+        var first = into.Count;
         for (var k = 0; k < cell.Count; k++)
         {
             var (min, max) = cell.Bounds(k);
-            if (cell.Count > 1 && !frustum.Intersects(min, max))
+            if (cell.Count > 1 && (!frustum.Intersects(min, max) || clip is { } c && !c.Overlaps(projection.Bounds(min, max))))
                 continue;
             var shape = build[k];
             var array = build.VertexArray(shape);
-            if (runs.Count > first && runs[^1] is var last && last.VertexArray == array && last.FirstIndex + last.IndexCount == shape.FirstIndex)
-                runs[^1] = last with { IndexCount = last.IndexCount + shape.IndexCount, VertexCount = last.VertexCount + shape.VertexCount };
+            if (into.Count > first && into[^1] is var last && last.VertexArray == array && last.FirstIndex + last.IndexCount == shape.FirstIndex)
+                into[^1] = last with { IndexCount = last.IndexCount + shape.IndexCount, VertexCount = last.VertexCount + shape.VertexCount };
             else
-                runs.Add(new Run(array, shape.FirstIndex, shape.IndexCount, shape.VertexCount));
+                into.Add(new Run(array, shape.FirstIndex, shape.IndexCount, shape.VertexCount));
         }
     }
 
@@ -337,9 +342,18 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var i in cellsInPass)
         {
             var cell = sceneryCells[i];
-            for (var r = cell.FirstRun; r < cell.FirstRun + cell.Runs; r++)
+            var (inPass, first, count) = (runs, cell.FirstRun, cell.Runs);
+            if (!region.IsFull)
             {
-                var run = runs[r];
+                // Only the shapes that reach into this rectangle: a strip along the horizon
+                // (a pedestrian far off) reaches into every cell of the town behind it.
+                runsInPass.Clear();
+                AddRuns(cell.Cell, sceneryMeshes.Get(cell.Cell, cell.Band), runsInPass, clip);
+                (inPass, first, count) = (runsInPass, 0, runsInPass.Count);
+            }
+            for (var r = first; r < first + count; r++)
+            {
+                var run = inPass[r];
                 Rlgl.EnableVertexArray(run.VertexArray);
                 Rlgl.DrawVertexArrayElements(run.FirstIndex, run.IndexCount, null);
                 Stats.CountDraw(run.VertexCount);
