@@ -170,7 +170,7 @@ internal sealed class SceneRenderer : IDisposable
         (sceneLight, sceneSky) = (null, null);
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
-            Collect(roots[i], frustum, Matrix4x4.Identity, Vector3.One);
+            Collect(roots[i], Matrix4x4.Identity, Vector3.One);
         scenery.EndFrame();
         var lightSettings = sceneLight ?? DefaultLight;
         var skySettings = haze = sceneSky ?? DefaultSky;
@@ -391,7 +391,7 @@ internal sealed class SceneRenderer : IDisposable
     /// Walks the hierarchy carrying the parent's world matrix and scale down, so each object's
     /// placement is worked out once per frame rather than up its whole parent chain at every use.
     /// </summary>
-    private void Collect(SceneObject obj, Frustum frustum, Matrix4x4 parentWorld, Vector3 parentScale)
+    private void Collect(SceneObject obj, Matrix4x4 parentWorld, Vector3 parentScale)
     {
         if (!obj.ActiveInHierarchy)
             return;
@@ -417,7 +417,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
-            Collect(children[i].SceneObject, frustum, world, scale);
+            Collect(children[i].SceneObject, world, scale);
     }
 
     /// <summary>Live particles as quads facing the camera, blended over the scene without writing depth.</summary>
