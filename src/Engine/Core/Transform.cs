@@ -14,6 +14,12 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // The local matrix, worked out on first use after a change: the renderer reads every object's
+    // each frame, and almost all of them stand still. Every write of the three fields above ends
+    // in NotifyMoved, which forgets it.
+    private Matrix4x4 localMatrix;
+    private bool localMatrixKnown;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     /// <summary>Raised after any change of this transform's local placement or parent.</summary>
@@ -89,8 +95,18 @@ public sealed class Transform
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (!localMatrixKnown)
+            {
+                localMatrix = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                localMatrixKnown = true;
+            }
+            return localMatrix;
+        }
+    }
 
     public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
 
@@ -216,6 +232,7 @@ public sealed class Transform
 
     private void NotifyMoved()
     {
+        localMatrixKnown = false;
         if (Moved is null && children.Count == 0)
             return;
         NotifyMovedRecursive();
