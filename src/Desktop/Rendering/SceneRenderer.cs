@@ -346,7 +346,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!region.IsFull)
             {
                 // Only the shapes that reach into this rectangle: a strip along the horizon
-                // (a pedestrian far off) reaches into every cell of the town behind it.
+                // (something moving far off) reaches into every cell of the town behind it.
                 runsInPass.Clear();
                 AddRuns(cell.Cell, sceneryMeshes.Get(cell.Cell, cell.Band), runsInPass, clip);
                 (inPass, first, count) = (runsInPass, 0, runsInPass.Count);
