@@ -76,8 +76,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         // The batch has a program of its own: shapes drawn one by one set their colour and
         // look on theirs, and a batch flushed in between must not draw with them.
-        batched = new LitProgram(textured: false, vertexFog: true);
-        batched.SetObject(Vector2.One, false);
+        batched = new LitProgram(textured: false, batched: true);
         batch = new MeshBatch(batched.Material, Stats);
         plain = new LitProgram(textured: false);
         textured = new LitProgram(textured: true);
@@ -568,9 +567,9 @@ internal sealed class SceneRenderer : IDisposable
         private readonly int tiling;
         private readonly int unlit;
 
-        public LitProgram(bool textured, bool vertexFog = false)
+        public LitProgram(bool textured, bool batched = false)
         {
-            shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex(textured, vertexFog), Shaders.LitFragment(textured, vertexFog));
+            shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex(textured, batched), Shaders.LitFragment(textured, batched));
             var material = Raylib.LoadMaterialDefault();
             material.Shader = shader;
             Material = material;
@@ -599,16 +598,14 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         /// <summary>
-        /// Puts the program in use for meshes placed in the world already, drawn straight from their
-        /// buffers: the view and projection as Raylib holds them, no placement of its own, white.
+        /// Puts the batched program in use for meshes placed in the world already, drawn straight from
+        /// their buffers: the view and projection as Raylib holds them, white.
         /// </summary>
         public unsafe void UseForWorldMeshes()
         {
             var s = Material.Shader;
             Rlgl.EnableShader(s.Id);
             Rlgl.SetUniformMatrix(s.Locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
-            Rlgl.SetUniformMatrix(s.Locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Identity);
-            Rlgl.SetUniformMatrix(s.Locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
             var white = Vector4.One;
             Rlgl.SetUniform(s.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
         }

@@ -10,10 +10,12 @@ internal static class Shaders
     // faint sky-coloured rim. Plain shapes fold colour, light and rim into one value; textured
     // ones keep the rim apart so it adds on top of the texture. The fog distance is left to the
     // pixel (it is not linear across a large ground plane), but from a vector already scaled
-    // to the fog range, so the pixel only takes its length. The vertex-fog variant works the fog
-    // out per vertex too and leaves the pixel nothing but its colour: it draws the batches, whose
-    // large faces (ground, roads) are cut into a grid fine enough for the fog to hold across it.
-    public static string LitVertex(bool textured, bool vertexFog = false) => Variant(textured, vertexFog) + """
+    // to the fog range, so the pixel only takes its length. The batched variant draws the batches
+    // and the still scenery, whose vertices are placed in the world already with normals of unit
+    // length, so it skips the model and normal matrices; it works the fog out per vertex too and
+    // leaves the pixel nothing but its colour, as their large faces (ground, roads) are cut into a
+    // grid fine enough for the fog to hold across it.
+    public static string LitVertex(bool textured, bool batched = false) => Variant(textured, batched) + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -31,7 +33,7 @@ internal static class Shaders
         uniform vec2 fogRange;
         uniform float unlit;
         out vec4 fragShade;
-        #ifdef VERTEX_FOG
+        #ifdef BATCHED
         uniform vec3 fogColor;
         #else
         out vec3 fragFog;
@@ -42,17 +44,23 @@ internal static class Shaders
         #endif
         void main()
         {
+        #ifdef BATCHED
+            // Unlit shapes in a batch carry a zero normal.
+            vec3 position = vertexPosition;
+            float plain = dot(vertexNormal, vertexNormal) < 0.01 ? 1.0 : 0.0;
+            vec3 n = plain > 0.5 ? vec3(0.0, 1.0, 0.0) : vertexNormal;
+        #else
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
-            // Batched unlit shapes carry a zero normal.
-            float plain = max(unlit, dot(vertexNormal, vertexNormal) < 0.01 ? 1.0 : 0.0);
+            float plain = unlit;
             vec3 n = plain > 0.5 ? vec3(0.0, 1.0, 0.0) : normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #endif
             float wrap = max((dot(n, -lightDir) + 0.15) / 1.15, 0.0);
             vec3 amb = ambient * mix(0.72, 1.08, 0.5 + 0.5 * n.y);
             float edge = 1.0 - max(dot(n, normalize(viewPos - position)), 0.0);
             vec3 light = mix(amb + lightColor * wrap, vec3(1.0), plain);
             vec3 rim = skyColor * (edge * edge * edge * 0.1 * (1.0 - plain));
             vec4 colour = vertexColor * colDiffuse;
-        #ifdef VERTEX_FOG
+        #ifdef BATCHED
             float fog = clamp(length(position - viewPos) * fogRange.y - fogRange.x, 0.0, 1.0);
             fragShade = vec4(mix(colour.rgb * light + rim, fogColor, fog * fog * (3.0 - 2.0 * fog)), colour.a);
         #else
@@ -62,16 +70,16 @@ internal static class Shaders
             fragShade = vec4(colour.rgb * light, colour.a);
             fragRim = rim;
             fragTexCoord = vertexTexCoord * tiling;
-        #elif !defined(VERTEX_FOG)
+        #elif !defined(BATCHED)
             fragShade = vec4(colour.rgb * light + rim, colour.a);
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public static string LitFragment(bool textured, bool vertexFog = false) => Variant(textured, vertexFog) + """
+    public static string LitFragment(bool textured, bool batched = false) => Variant(textured, batched) + """
         in vec4 fragShade;
-        #ifdef VERTEX_FOG
+        #ifdef BATCHED
         out vec4 finalColor;
         void main()
         {
@@ -147,6 +155,6 @@ internal static class Shaders
         }
         """;
 
-    private static string Variant(bool textured, bool vertexFog) =>
-        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (vertexFog ? "#define VERTEX_FOG\n" : "");
+    private static string Variant(bool textured, bool batched) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (batched ? "#define BATCHED\n" : "");
 }
