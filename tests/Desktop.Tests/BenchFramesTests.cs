@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace DepotRun.Desktop.Tests;
 
 /// <summary>The window's frame-time bench on a private X server.</summary>
@@ -19,5 +21,10 @@ public sealed class BenchFramesTests : IDisposable
         // A frame drawn in full is one where the view moved: the camera was still swinging round.
         Assert.Contains("60 frames drawn from changes only", run.Output, StringComparison.Ordinal);
         Assert.Contains("60 frames at 320x240", run.Output, StringComparison.Ordinal);
+        // bench/window-frames gives the reference program as many boxes as these shapes in view.
+        var inView = Regex.Match(run.Output, @"on average (\d+) shapes drawn one by one and (\d+) in (\d+) cells of scenery in view");
+        Assert.True(inView.Success, run.Output);
+        Assert.InRange(int.Parse(inView.Groups[1].Value), 1, 200);
+        Assert.InRange(int.Parse(inView.Groups[2].Value), 100, 2000);
     }
 }

@@ -63,6 +63,9 @@ internal sealed class SceneRenderer : IDisposable
     // The count of vertices drawn (in Stats) when the rasterisers were last handed the frame.
     private long flushedAt;
 
+    // The shapes of still scenery in view, counted as the frame's runs are made.
+    private int sceneryShapesInView;
+
     // The scene's first light and sky settings, met on the frame's walk (many scenes have neither,
     // and looking for one would walk the whole scene again).
     private Light? sceneLight;
@@ -111,17 +114,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Shapes drawn one by one in the last frame (after culling).</summary>
     public int InViewLastFrame => shapes.Count;
 
-    /// <summary>Cells of still scenery in view in the last frame, and the shapes they hold.</summary>
-    public (int Cells, int Shapes) SceneryInViewLastFrame
-    {
-        get
-        {
-            var held = 0;
-            for (var i = 0; i < sceneryCells.Count; i++)
-                held += sceneryCells[i].Cell.Count;
-            return (sceneryCells.Count, held);
-        }
-    }
+    /// <summary>Cells of still scenery in view in the last frame, and the shapes of theirs in view.</summary>
+    public (int Cells, int Shapes) SceneryInViewLastFrame => (sceneryCells.Count, sceneryShapesInView);
 
     /// <summary>True when this frame's view differs from the last one: the whole picture changes.</summary>
     public bool ViewChanged => !view.Equals(lastView);
@@ -185,6 +179,7 @@ internal sealed class SceneRenderer : IDisposable
         };
         sceneryMeshes.Update(scenery);
         runs.Clear();
+        sceneryShapesInView = 0;
         var cells = scenery.Cells;
         for (var i = 0; i < cells.Count; i++)
         {
@@ -193,7 +188,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             var band = ShapeDetail.Band(Vector3.Distance(Vector3.Clamp(view.Eye, cell.Min, cell.Max), view.Eye), pixelsPerMetre);
             var first = runs.Count;
-            AddRuns(cell, sceneryMeshes.Get(cell, band), runs, null);
+            sceneryShapesInView += AddRuns(cell, sceneryMeshes.Get(cell, band), runs, null);
             var centre = (cell.Min + cell.Max) / 2f;
             sceneryCells.Add(new SceneryInView(cell, cell.Version, band, first, runs.Count - first, cell.Min, cell.Max, Vector3.DistanceSquared(centre, view.Eye)));
         }
@@ -202,15 +197,17 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>
     /// The runs of triangles of a cell's shapes in view, or of those in view that reach into
     /// <paramref name="clip"/>: shapes lying one after the other in a mesh are drawn in one call.
+    /// Gives the number of shapes.
     /// </summary>
-    private void AddRuns(SceneryCell cell, SceneryBuild build, List<Run> into, Rect? clip)
+    private int AddRuns(SceneryCell cell, SceneryBuild build, List<Run> into, Rect? clip)
     {
-        var first = into.Count;
+        var (first, added) = (into.Count, 0);
         for (var k = 0; k < cell.Count; k++)
         {
             var (min, max) = cell.Bounds(k);
             if (cell.Count > 1 && (!frustum.Intersects(min, max) || clip is { } c && !c.Overlaps(projection.Bounds(min, max))))
                 continue;
+            added++;
             var shape = build[k];
             var array = build.VertexArray(shape);
             if (into.Count > first && into[^1] is var last && last.VertexArray == array && last.FirstIndex + last.IndexCount == shape.FirstIndex)
@@ -218,6 +215,7 @@ internal sealed class SceneRenderer : IDisposable
             else
                 into.Add(new Run(array, shape.FirstIndex, shape.IndexCount, shape.VertexCount));
         }
+        return added;
     }
 
     /// <summary>Adds where shapes and effects changed, came or went since the last frame.</summary>

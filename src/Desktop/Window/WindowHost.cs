@@ -111,6 +111,8 @@ internal sealed class WindowHost
         long allocatedAtStart = 0;
         var (drawCallsAtStart, verticesAtStart, batchTicksAtStart) = (0L, 0L, 0L);
         var fromChanges = 0;
+        // Shapes in view summed over the timed frames, one by one and in cells of scenery, and the cells.
+        var (oneByOne, inCells, cells) = (0L, 0L, 0L);
         bool? loggedKeeps = null;
         Scene? settled = null;
         int? drawnHeight = null;
@@ -152,6 +154,11 @@ internal sealed class WindowHost
             frames.Draw(changesOnly);
             if (!frames.LastDrawn.IsFull && timed)
                 fromChanges++;
+            if (times is not null && timed)
+            {
+                var scenery = scene.SceneryInViewLastFrame;
+                (oneByOne, inCells, cells) = (oneByOne + scene.InViewLastFrame, inCells + scenery.Shapes, cells + scenery.Cells);
+            }
             var last = bench is { } b ? frame - firstTimed + 1 == b : frame == options.Frames;
             if (last && options.CheckRedraw && !RedrawMatches(frames, width, height))
                 exitCode = ExitCodes.Failed;
@@ -196,7 +203,7 @@ internal sealed class WindowHost
             var vertices = (scene.Stats.Vertices - verticesAtStart) / timed;
             var batching = RenderStats.Milliseconds(scene.Stats.BatchTicks - batchTicksAtStart) / timed;
             PrintPercentiles(string.Create(CultureInfo.InvariantCulture,
-                $"scene {game.Scene.Name}, {scene.InViewLastFrame} shapes drawn one by one and {scene.SceneryInViewLastFrame.Shapes} in {scene.SceneryInViewLastFrame.Cells} cells of scenery in view, {fromChanges} frames drawn from changes only, {perFrame} bytes allocated per frame, {drawCalls:F1} draw calls of {vertices} vertices and {batching:F3} ms batching per frame"), times);
+                $"scene {game.Scene.Name}, on average {oneByOne / timed} shapes drawn one by one and {inCells / timed} in {cells / timed} cells of scenery in view, {fromChanges} frames drawn from changes only, {perFrame} bytes allocated per frame, {drawCalls:F1} draw calls of {vertices} vertices and {batching:F3} ms batching per frame"), times);
         }
         return exitCode;
     }
