@@ -39,8 +39,9 @@ def prop_plane(body="#e8e2d0", trim="#c0392b"):
             box("Blade", (0, 0, 0.05), (3.0, 0.22, 0.08), DARK),
         ]),
         box("Wing", (0, -0.3, 0.5), (10.5, 0.18, 1.9), body),
-        box("Wing tip", (-5.1, -0.3, 0.5), (0.4, 0.2, 1.9), trim),
-        box("Wing tip", (5.1, -0.3, 0.5), (0.4, 0.2, 1.9), trim),
+        # A centimetre deeper than the wing at its leading and trailing edges, so their faces do not share a plane.
+        box("Wing tip", (-5.1, -0.3, 0.5), (0.4, 0.2, 1.92), trim),
+        box("Wing tip", (5.1, -0.3, 0.5), (0.4, 0.2, 1.92), trim),
         box("Tailplane", (0, 0.1, -3.2), (3.8, 0.14, 1.0), body),
         box("Fin", (0, 0.85, -3.2), (0.14, 1.6, 1.2), trim),
         _scaled_sphere("Canopy", (0, 0.7, 0.4), (0.9, 0.75, 1.8), GLASS),

@@ -121,7 +121,8 @@ def leg(mission, index, recipe):
             # to the camera about the way it points.
             children=[obj("Outline", scale=(0.85, 0.85, 0.85), components=[{"type": "ArrowFacing"}], children=[
                 box("Shaft", (0, 0, -0.4), (0.5, 0.25, 1.8), "#f2c514", unlit=True),
-                box("Head", (0, 0, 0.8), (1.3, 0.25, 0.9), "#f2a516", unlit=True, rot=(0, 45, 0)),
+                # A little thicker than the shaft, so the two faces do not share a plane where they overlap.
+                box("Head", (0, 0, 0.8), (1.3, 0.27, 0.9), "#f2a516", unlit=True, rot=(0, 45, 0)),
                 box("Shaft rim", (0, 0, -0.4), (0.72, 0.1, 2.02), "#3a2606", unlit=True),
                 box("Head rim", (0, 0, 0.8), (1.52, 0.1, 1.12), "#3a2606", unlit=True, rot=(0, 45, 0))])]))
     elif kind == "level2":

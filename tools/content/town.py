@@ -145,13 +145,15 @@ def depot():
         box("Yard", (35, 0.015, -55), (50, 0.02, 80), "#5a5e64"),
         building("Depot warehouse", 48, -62, 22, 40, 10, "#dbd3c0", roof="#8c3b2c"),
         box("Loading dock", (33.5, 0.6, -62), (5, 1.2, 30), "#8d9097", collider=True),
-        box("Dock edge", (31.05, 1.15, -62), (0.1, 0.1, 30), YELLOW, unlit=True),
+        # A centimetre proud of the dock's face, top and ends: faces in one plane flicker.
+        box("Dock edge", (31.04, 1.16, -62), (0.1, 0.1, 30.02), YELLOW, unlit=True),
         fence(10, -96, 10, -22),
         fence(10, -96, 60, -96),
         fence(60, -96, 60, -22),
     ]
     for i, z in enumerate(range(-74, -48, 6)):
-        kids.append(box("Dock door", (37.05, 2.6, z), (0.1, 3.2, 4.0), "#6d7480"))
+        # On the warehouse wall (x 37), not half in it: a face in the wall's plane would flicker through it.
+        kids.append(box("Dock door", (36.95, 2.6, z), (0.1, 3.2, 4.0), "#6d7480"))
     for z in range(-90, -25, 10):
         kids.append(box("Bay line", (22, 0.03, z), (14, 0.01, 0.2), MARK, unlit=True))
     # Barrels and pallets add life to the yard; they are solid, so nothing drives or looks through them.
@@ -178,7 +180,8 @@ def showroom():
     """The glass showroom west of the avenue, where delivered vehicles go on display."""
     return obj("Showroom", (-35, 0, -55), children=[
         # The floor lies just above the ground, under the bay painted on it: vehicles drive on the ground.
-        box("Floor", (0, 0, 0), (34, 0.05, 26), "#d8dadf"),
+        # Its edges stop inside the walls and the glass, so no face of it lies in one of theirs.
+        box("Floor", (0, 0, 0), (33.9, 0.05, 25.9), "#d8dadf"),
         box("Back wall", (0, 4, -13), (34, 8, 0.4), "#eef0f3", collider=True),
         # Glass and roof are solid too: nothing drives through the front, and the camera stays under the roof.
         box("Glass front L", (-11, 4, 13), (12, 8, 0.2), GLASS, collider=True),

@@ -143,7 +143,8 @@ VEHICLES = {
         "body": [
             box("Chassis", (0, 0.62, 0), (1.9, 0.42, 4.9), "#e5462f"),
             *cab("#e5462f", 0.75, 1.86, 0.83, 0.95, 1.9),
-            box("Bed floor", (0, 0.9, -1.45), (1.84, 0.1, 1.95), "#7a2a1f"),
+            # The floor stops just inside the sides and the tailgate: faces lying in one plane flicker.
+            box("Bed floor", (0, 0.9, -1.45), (1.82, 0.1, 1.93), "#7a2a1f"),
             box("Bed side L", (-0.9, 1.15, -1.45), (0.08, 0.45, 1.95), "#e5462f"),
             box("Bed side R", (0.9, 1.15, -1.45), (0.08, 0.45, 1.95), "#e5462f"),
             box("Tailgate", (0, 1.15, -2.42), (1.84, 0.45, 0.08), "#e5462f"),
@@ -160,7 +161,8 @@ VEHICLES = {
         "body": [
             box("Chassis", (0, 0.62, 0), (2.0, 0.36, 5.5), "#3a3f47"),
             box("Box", (0, 1.68, -0.35), (2.04, 1.9, 4.3), "#f4f1e8"),
-            box("Nose", (0, 1.15, 2.25), (2.0, 0.95, 1.0), "#f4f1e8"),
+            # A centimetre proud of the chassis at the sides and the front, so their faces do not share a plane.
+            box("Nose", (0, 1.15, 2.26), (2.02, 0.95, 1.02), "#f4f1e8"),
             box("Windscreen", (0, 1.95, 1.9), (1.8, 0.7, 0.04), GLASS, rot=(-25, 0, 0)),
             box("Stripe L", (-1.03, 1.5, -0.35), (0.02, 0.35, 4.2), "#1f8fd6"),
             box("Stripe R", (1.03, 1.5, -0.35), (0.02, 0.35, 4.2), "#1f8fd6"),
@@ -181,7 +183,7 @@ VEHICLES = {
             box("Chassis", (0, 0.75, -0.2), (1.6, 0.35, 7.2), "#2b2e33"),
             *cab("#1f8fd6", 2.55, 2.3, 0.95, 1.55, 1.95),
             box("Cargo box", (0, 2.35, -1.15), (2.48, 2.65, 5.2), "#f2a516"),
-            box("Cargo trim", (0, 1.05, -1.15), (2.5, 0.12, 5.2), "#2b2e33"),
+            box("Cargo trim", (0, 1.05, -1.15), (2.5, 0.12, 5.22), "#2b2e33"),
             box("Cargo door", (0, 2.35, -3.76), (2.3, 2.5, 0.04), "#d89010"),
             box("Side skirt L", (-1.1, 0.85, -0.2), (0.06, 0.35, 2.4), "#2b2e33"),
             box("Side skirt R", (1.1, 0.85, -0.2), (0.06, 0.35, 2.4), "#2b2e33"),

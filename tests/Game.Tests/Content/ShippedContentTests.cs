@@ -31,7 +31,7 @@ public sealed class ShippedContentTests
             Assert.NotNull(loader.LoadTemplate(file[..^".json".Length]).Build(host.Runtime));
     }
 
-    private static IEnumerable<string> Files(ContentRoot root, string folder) =>
+    internal static IEnumerable<string> Files(ContentRoot root, string folder) =>
         Directory.Exists(folder)
             ? Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(root.Directory, f).Replace('\\', '/'))
             : [];
