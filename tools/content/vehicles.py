@@ -141,14 +141,16 @@ VEHICLES = {
         "axles": [(1.55, True, False), (-1.45, False, True)],
         "collider": (5.0, 1.95, 1.35), "collider_y": 1.0,
         "body": [
-            box("Chassis", (0, 0.62, 0), (1.9, 0.42, 4.9), "#e5462f"),
+            # The chassis, cab and hood stand flush at the sides and the front: a ledge a few
+            # centimetres wide along the body shows as a dotted line from the chase camera.
+            box("Chassis", (0, 0.62, 0), (1.86, 0.42, 4.9), "#e5462f"),
             *cab("#e5462f", 0.75, 1.86, 0.83, 0.95, 1.9),
             # The floor stops just inside the sides and the tailgate: faces lying in one plane flicker.
             box("Bed floor", (0, 0.9, -1.45), (1.82, 0.1, 1.93), "#7a2a1f"),
             box("Bed side L", (-0.9, 1.15, -1.45), (0.08, 0.45, 1.95), "#e5462f"),
             box("Bed side R", (0.9, 1.15, -1.45), (0.08, 0.45, 1.95), "#e5462f"),
             box("Tailgate", (0, 1.15, -2.42), (1.84, 0.45, 0.08), "#e5462f"),
-            box("Hood", (0, 1.02, 2.05), (1.84, 0.38, 0.75), "#e5462f"),
+            box("Hood", (0, 1.02, 2.05), (1.86, 0.38, 0.8), "#e5462f"),
             *lights(2.46, -2.47, 1.0, 0.72),
         ],
     },
@@ -229,7 +231,8 @@ VEHICLES = {
             box("Post RR", (1.15, 2.3, -4.6), (0.12, 2.3, 0.12), "#7b3fc4"),
             box("Rail L", (-1.2, 3.6, -0.9), (0.08, 0.16, 7.8), "#7b3fc4"),
             box("Rail R", (1.2, 3.6, -0.9), (0.08, 0.16, 7.8), "#7b3fc4"),
-            *lights(5.12, -4.95, 1.15, 0.95),
+            # The tail lights stop just under the lower deck's top, behind its end.
+            *lights(5.12, -4.95, 1.15, 0.95, tail=(1.13, 0.95)),
         ],
         "extra": [{
             "name": "Loading ramp",
