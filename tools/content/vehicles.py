@@ -53,6 +53,16 @@ def tyre(name, pos, radius, width):
     }
 
 
+def cab_view(body):
+    """Where the chase camera's cab view (key C) sits: 0.7 m over the roof, half a metre behind the
+    front of the cab (of the body, for a van), so it looks out over the bonnet and nothing of the
+    vehicle stands in front of it."""
+    cab = next(p for p in body if p["name"] in ("Cab", "Box"))
+    z = cab["position"][2] + cab["scale"][2] / 2 - 0.5
+    over = [p for p in body if abs(p["position"][2] - z) <= p["scale"][2] / 2]
+    return [0, round(max(p["position"][1] + p["scale"][1] / 2 for p in over) + 0.7, 3), round(z, 3)]
+
+
 def vehicle(key, recipe):
     r = recipe["radius"]
     travel = recipe["travel"]
@@ -92,7 +102,8 @@ def vehicle(key, recipe):
              # deceleration with the accelerator lifted, both in m/s².
              "Cornering": recipe["cornering"], "EngineBraking": recipe["engine_braking"], "EngineSound": "root"},
         ],
-        "children": [body_collider, visual, {"name": "Wheel Colliders", "children": wheels}, {"name": "Wheels", "children": tyres}]
+        "children": [body_collider, visual, {"name": "Wheel Colliders", "children": wheels}, {"name": "Wheels", "children": tyres},
+                     {"name": "Cab view", "position": cab_view(recipe["body"])}]
         + recipe.get("extra", []),
     }
     dummy = {

@@ -39,7 +39,10 @@ public sealed class ChaseCamera : Component
     /// </summary>
     public float ParkingTurnRate { get; set; } = 0.8f;
 
-    /// <summary>Where the cab view sits, in the vehicle's local frame.</summary>
+    /// <summary>
+    /// Where the cab view sits, in the vehicle's local frame, for a vehicle that marks no place for
+    /// it with a child named "Cab view" (over the front of its cab, clear of the rest of it).
+    /// </summary>
     public Vector3 CabOffset { get; set; } = new(0f, 2.6f, 1.2f);
 
     /// <summary>How far the camera keeps from anything it would otherwise pass through, in metres.</summary>
@@ -71,6 +74,7 @@ public sealed class ChaseCamera : Component
     private float anchorYaw;
     private float roof;
     private float halfLength;
+    private Vector3 cabView;
 
     public void ToggleView()
     {
@@ -98,7 +102,7 @@ public sealed class ChaseCamera : Component
         var dt = Time.UnscaledDelta;
         if (CabView)
         {
-            Transform.Position = t.TransformPoint(CabOffset);
+            Transform.Position = t.TransformPoint(cabView);
             Transform.Rotation = t.Rotation * MathX.FromEuler(8f, 0f, 0f);
             return;
         }
@@ -208,9 +212,11 @@ public sealed class ChaseCamera : Component
         return (Transform.Right * MathF.Sin(phase) + Transform.Up * MathF.Cos(phase * 1.3f)) * Shake;
     }
 
-    // The roof height and half the length of the vehicle, from its body collider, place the view.
+    // The roof height and half the length of the vehicle, from its body collider, place the view;
+    // the vehicle's "Cab view" child, where it has one, places the cab view.
     private void MeasureVehicle(SceneObject target)
     {
+        cabView = target.Child("Cab view")?.Transform.LocalPosition ?? CabOffset;
         roof = 2f;
         halfLength = 2.5f;
         if (target.GetComponentInChildren<BoxCollider>() is not { } box)

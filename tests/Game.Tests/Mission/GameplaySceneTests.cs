@@ -235,6 +235,20 @@ public sealed class GameplaySceneTests
     }
 
     [Fact]
+    public void The_cab_view_sits_where_the_vehicle_marks_it()
+    {
+        // Mission 4 starts in the car carrier, whose cab stands far forward.
+        using var run = new GameplayRun(4);
+        var car = run.Drive();
+        var camera = run.Host.Find("Main Camera");
+        camera.GetComponent<ChaseCamera>()!.ToggleView();
+        run.Host.Advance(0.2f);
+        var mark = car.SceneObject.Child("Cab view")!.Transform.Position;
+        Assert.True(Vector3.Distance(mark, camera.Transform.Position) < 0.01f, $"the camera at {camera.Transform.Position}, the mark at {mark}");
+        Assert.True(car.Transform.InverseTransformPoint(mark).Z > 4f);
+    }
+
+    [Fact]
     public void Backing_into_a_wall_pulls_the_chase_camera_in_instead_of_through_the_building()
     {
         using var run = new GameplayRun(1);
