@@ -216,17 +216,18 @@ def garage_panel():
         ui("Hint", rect((0.5, 0.5), (0, 10), (540, 80)), text("Win missions to earn 1000 coins each, or watch a video in the shop.", 26, "#e8ecf2")),
         button("Ok", "OK", rect((0.5, 0), (0, 55), (200, 64)), [apply_switch("nocash_close")], color="#3fb56b", text_color="#ffffff")],
         close=close_button("nocash_close", "nocash"), title_size=36)
-    displays = [{"template": f"templates/vehicles/{k}_dummy", "id": f"display{i}", "position": [GARAGE_X, 0.3, -45], "rotation": [0, 160, 0], "active": False}
+    displays = [{"template": f"templates/vehicles/{k}_dummy", "id": f"display{i}", "position": [0, 0.3, 0], "rotation": [0, 160, 0], "active": False}
                 for i, k in enumerate(GARAGE)]
-    turntable = obj("Turntable", (GARAGE_X, 0, -45), children=[
-        cyl("Disc", (0, 0.15, 0), 14, 0.3, "#3f4650"), cyl("Rim", (0, 0.16, 0), 14.4, 0.28, ACCENT)])
+    # The turntable turns slowly with the vehicle on it, so a vehicle is seen from every side.
+    turntable = obj("Turntable", (GARAGE_X, 0, -45), components=[{"type": "rotate_car"}], children=[
+        cyl("Disc", (0, 0.15, 0), 14, 0.3, "#3f4650"), cyl("Rim", (0, 0.16, 0), 14.4, 0.28, ACCENT), *displays])
     return ui("Garage", stretch(), id="gunselection", active=False, components=[
         {"type": "gunselection", "Guns": [f"display{i}" for i in range(5)], "specs": ["rating0", "rating1", "rating2"],
          "Damage": DAMAGE, "Range": RANGE, "Stability": STABILITY, "cost": PRICES,
          "gunnames": NAMES, "guntext": "gun_name", "guncost": "gun_cost", "buybutton": "buy_button", "nocash": "nocash",
          "mCam": "garage_rig", "buttonSound": "click", "campos": [f"campos{i}" for i in range(5)]},
         {"type": "AudioSource"},
-    ], children=[rig, *viewpoints, turntable, *displays, info, selection_bar, upgrade_bar, nocash])
+    ], children=[rig, *viewpoints, turntable, info, selection_bar, upgrade_bar, nocash])
 
 
 DRIVING_KEYS = [("Throttle", "ACCELERATE"), ("Brake", "BRAKE / REVERSE"), ("SteerLeft", "STEER LEFT"), ("SteerRight", "STEER RIGHT"),

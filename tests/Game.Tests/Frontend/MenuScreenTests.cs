@@ -256,6 +256,19 @@ public sealed class MenuScreenTests : IDisposable
         Assert.Equal([false, true, false, false, false], Enumerable.Range(0, 5).Select(k => turntable.GetChild(k).SceneObject.ActiveSelf));
     }
 
+    [Fact]
+    public void The_garage_turntable_turns_the_vehicle_shown_round_so_it_is_seen_from_every_side()
+    {
+        Open();
+        ClickOn("Canvas/Main panel/Garage");
+        var shown = host.Find("Canvas/Garage/Turntable").Transform.Children.Select(c => c.SceneObject).Single(o => o.ActiveSelf && o.Name is not ("Disc" or "Rim"));
+        float Heading() => MathF.Atan2(shown.Transform.Forward.X, shown.Transform.Forward.Z) * MathX.Rad2Deg;
+        var before = Heading();
+        host.RunFrames(100);
+        // 0.3 degrees a frame, about its own upright axis, standing where it stood.
+        Assert.Equal(30f, MathF.Abs(MathF.IEEERemainder(Heading() - before, 360f)), 1f);
+    }
+
     /// <summary>The mission selection, opened by PLAY and settled on the highest unlocked mission.</summary>
     private void OpenMissionSelection(int unlocked)
     {
