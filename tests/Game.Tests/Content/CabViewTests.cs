@@ -27,9 +27,9 @@ public sealed class CabViewTests
         var eye = car.Child("Cab view")?.Transform.LocalPosition ?? throw new Xunit.Sdk.XunitException($"{vehicle} marks no cab view");
         // The view looks the way the vehicle faces, tipped down as the chase camera tips it.
         var ahead = Vector3.Transform(Vector3.UnitZ, MathX.FromEuler(8f, 0f, 0f));
+        Matrix4x4.Invert(car.Transform.LocalToWorld, out var toCar);
         foreach (var part in car.Child("Body")!.GetComponentsInChildren<MeshRenderer>())
         {
-            Matrix4x4.Invert(car.Transform.LocalToWorld, out var toCar);
             Matrix4x4.Invert(part.Transform.LocalToWorld * toCar, out var toPart);
             // Round shapes stand two units tall; the box round the shape stands in for it.
             var half = new Vector3(0.5f, part.Shape is Primitive.Cylinder or Primitive.Capsule ? 1f : 0.5f, 0.5f);

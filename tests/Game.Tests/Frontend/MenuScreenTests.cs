@@ -265,7 +265,7 @@ public sealed class MenuScreenTests : IDisposable
         float Heading() => MathF.Atan2(shown.Transform.Forward.X, shown.Transform.Forward.Z) * MathX.Rad2Deg;
         var before = Heading();
         host.RunFrames(100);
-        // 0.3 degrees a frame, about its own upright axis, standing where it stood.
+        // 0.3 degrees a frame.
         Assert.Equal(30f, MathF.Abs(MathF.IEEERemainder(Heading() - before, 360f)), 1f);
     }
 
