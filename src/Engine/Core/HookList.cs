@@ -1,9 +1,11 @@
 namespace DepotRun.Engine;
 
 /// <summary>
-/// The components that get one per-frame hook, kept in a flat array so that a frame over
-/// thousands of objects neither searches nor allocates. Removal leaves a hole that is closed
-/// at the end of the frame, so a hook may deactivate anything while the list is being walked.
+/// Components kept in a flat array in the order they came (those that get one per-frame hook, a
+/// physics world's colliders), so that a frame over thousands of objects neither searches nor
+/// allocates. Removal leaves a hole that is closed later (at the end of the frame, before the
+/// next physics step), so a hook may deactivate anything while the list is being walked, and a
+/// scene unloading thousands of components pays nothing for each.
 /// </summary>
 internal sealed class HookList
 {

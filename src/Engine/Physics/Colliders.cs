@@ -51,6 +51,9 @@ public abstract class Collider : Component
     /// <summary>Unique within its world; orders trigger pairs.</summary>
     internal int PhysicsId { get; set; }
 
+    /// <summary>Where the collider stands in its world's list of colliders; -1 while in none.</summary>
+    internal int WorldSlot { get; set; } = -1;
+
     /// <summary>The shape in the collider's own frame, sized by the object's world scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 

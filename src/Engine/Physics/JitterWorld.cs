@@ -19,7 +19,9 @@ public sealed class JitterWorld : IPhysicsWorld, IBroadPhaseFilter
 
     private readonly List<PhysicsBody> bodies = [];
     private readonly List<PhysicsBody> dirty = [];
-    private readonly List<Collider> colliders = [];
+    // In the order they came into the world (trigger scans go by it). A collider leaving leaves a
+    // hole, closed before the list is next read: a scene unloading takes thousands out one by one.
+    private readonly HookList colliders = new(c => ((Collider)c).WorldSlot, (c, slot) => ((Collider)c).WorldSlot = slot);
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ulong, Collider> shapeIds = [];
     private readonly TriggerTracker triggers;
@@ -100,6 +102,7 @@ public sealed class JitterWorld : IPhysicsWorld, IBroadPhaseFilter
             WritingPoses = false;
         }
         collisions.Deliver();
+        colliders.Compact();
         triggers.Update(colliders, stepCount);
     }
 
@@ -124,11 +127,15 @@ public sealed class JitterWorld : IPhysicsWorld, IBroadPhaseFilter
         if (disposed)
             return;
         disposed = true;
-        foreach (var c in colliders)
+        for (var i = 0; i < colliders.Count; i++)
         {
-            c.Body = null;
-            c.Shape = null;
+            if (colliders[i] is Collider c)
+            {
+                c.Body = null;
+                c.Shape = null;
+            }
         }
+        colliders.Clear();
         foreach (var b in bodies)
             b.Component!.Body = null;
         World.Dispose();

@@ -23,12 +23,11 @@ internal sealed class TriggerTracker(Runtime runtime, World world, Dictionary<Ri
     private bool delivering;
 
     /// <summary>Finds this step's overlaps and delivers enter, stay and exit reports.</summary>
-    public void Update(List<Collider> colliders, long step)
+    public void Update(HookList colliders, long step)
     {
         for (var i = 0; i < colliders.Count; i++)
         {
-            var trigger = colliders[i];
-            if (trigger.IsTrigger && trigger.Shape is { } shape)
+            if (colliders[i] is Collider { IsTrigger: true, Shape: { } shape } trigger)
                 Scan(trigger, shape, step);
         }
         foreach (var (key, pair) in pairs)
