@@ -61,10 +61,10 @@ public sealed class CoplanarFacesTests
         var groups = new List<List<Square>> { shown };
         foreach (var root in roots)
             Collect(root, shown, groups);
-        return [.. groups.SelectMany(Fights)];
+        return [.. groups.SelectMany(FightsWithin)];
     }
 
-    private static IEnumerable<string> Fights(List<Square> boxes)
+    private static IEnumerable<string> FightsWithin(List<Square> boxes)
     {
         var faults = new List<string>();
         for (var i = 0; i < boxes.Count; i++)
